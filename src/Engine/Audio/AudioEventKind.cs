@@ -1,0 +1,8 @@
+namespace Hauler.Engine.Audio;
+
+public enum AudioEventKind
+{
+    Play,
+    OneShot,
+    Stop,
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Hauler.Engine.Input;
+
+/// <summary>
+/// This frame's keys, pointer and gamepad. The host (or a script) writes it before each frame;
+/// the game reads it during the frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _down = new bool[(int)Key.Count];
+    private readonly bool[] _wasDown = new bool[(int)Key.Count];
+    private readonly bool[] _hostDown = new bool[(int)Key.Count];
+    private readonly double[] _heldUntil = new double[(int)Key.Count];
+    private readonly bool[] _tapped = new bool[(int)Key.Count];
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public Vector2 PointerDelta { get; private set; }
+
+    public bool PointerDown { get; private set; }
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Left stick of a connected gamepad, each axis −1 to 1 (Y up).</summary>
+    public Vector2 GamepadStick { get; set; }
+
+    /// <summary>Right stick of a connected gamepad.</summary>
+    public Vector2 GamepadLook { get; set; }
+
+    public float GamepadThrottle { get; set; }
+
+    public float GamepadBrake { get; set; }
+
+    public bool GamepadConnected { get; set; }
+
+    public bool IsDown(Key key) => _down[(int)key];
+
+    public bool WasPressed(Key key) => _down[(int)key] && !_wasDown[(int)key];
+
+    public bool WasReleased(Key key) => !_down[(int)key] && _wasDown[(int)key];
+
+    /// <summary>−1, 0 or 1 from a pair of keys.</summary>
+    public float Axis(Key negative, Key positive) => (IsDown(positive) ? 1f : 0f) - (IsDown(negative) ? 1f : 0f);
+
+    /// <summary>The host reports its keyboard: which keys are physically down now.</summary>
+    public void SetHostKey(Key key, bool down) => _hostDown[(int)key] = down;
+
+    /// <summary>A script holds a key for a while of real time, or taps it for one frame when seconds is 0.</summary>
+    public void Hold(Key key, float seconds, double now)
+    {
+        if (seconds <= 0) _tapped[(int)key] = true;
+        else _heldUntil[(int)key] = now + seconds;
+    }
+
+    public void SetPointer(Vector2 position, bool down)
+    {
+        PointerDelta = position - PointerPosition;
+        PointerPressed = down && !PointerDown;
+        PointerReleased = !down && PointerDown;
+        PointerPosition = position;
+        PointerDown = down;
+    }
+
+    /// <summary>Moves this frame's key state into place; called once at the start of each frame.</summary>
+    internal void BeginFrame(double now)
+    {
+        for (var i = 0; i < _down.Length; i++)
+        {
+            _wasDown[i] = _down[i];
+            _down[i] = _hostDown[i] || _tapped[i] || _heldUntil[i] > now;
+            _tapped[i] = false;
+        }
+    }
+
+    /// <summary>Pointer edges last one frame.</summary>
+    internal void EndFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        PointerDelta = Vector2.Zero;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Hauler.Engine.Logging;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}

@@ -1,0 +1,3 @@
+namespace Hauler.Engine.Logging;
+
+public readonly record struct LogLine(LogLevel Level, string Text);

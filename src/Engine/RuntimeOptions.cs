@@ -1,0 +1,18 @@
+using System.Diagnostics;
+using Hauler.Engine.Logging;
+
+namespace Hauler.Engine;
+
+public sealed class RuntimeOptions
+{
+    /// <summary>The player's data folder; nothing is written outside it.</summary>
+    public required string DataDirectory { get; init; }
+
+    public Log Log { get; init; } = new();
+
+    /// <summary>How links outside the game are started; replaced in tests so nothing opens.</summary>
+    public Action<ProcessStartInfo>? StartProcess { get; init; }
+
+    /// <summary>Frames an asynchronous screen load takes before it replaces the screen.</summary>
+    public int AsyncLoadFrames { get; init; } = 3;
+}

@@ -1,0 +1,8 @@
+namespace Hauler.Engine.Tweens;
+
+public enum Ease
+{
+    Linear,
+    OutQuad,
+    InOutSine,
+}

@@ -1,0 +1,8 @@
+namespace Hauler.Engine.UI;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

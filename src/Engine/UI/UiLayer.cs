@@ -1,0 +1,12 @@
+using Hauler.Engine.Objects;
+
+namespace Hauler.Engine.UI;
+
+/// <summary>
+/// A root of on-screen controls. The layer's object is switched on and off as a whole; layers are
+/// drawn (and hit) in order of <see cref="SortOrder"/>, higher on top.
+/// </summary>
+public sealed class UiLayer : Component
+{
+    public int SortOrder { get; set; }
+}

@@ -1,0 +1,9 @@
+namespace Hauler.Engine.UI;
+
+public enum UiShape
+{
+    Rectangle,
+    RoundedRectangle,
+    Circle,
+    Icon,
+}

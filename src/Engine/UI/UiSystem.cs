@@ -1,0 +1,135 @@
+using System.Numerics;
+using Hauler.Engine.Objects;
+
+namespace Hauler.Engine.UI;
+
+/// <summary>
+/// Lays out the active UI layers for the window's size, in drawing order, and turns the pointer
+/// into button presses. The top-most control under the pointer that stops it wins; a press goes to
+/// the nearest button at or above that control.
+/// </summary>
+public sealed class UiSystem
+{
+    public static readonly Vector2 ReferenceSize = new(1280, 720);
+
+    private readonly List<UiNode> _nodes = new();
+    private readonly List<UiLayer> _layers = new();
+    private readonly Runtime _runtime;
+    private UiButton? _pressed;
+
+    internal UiSystem(Runtime runtime) => _runtime = runtime;
+
+    public Vector2 WindowSize { get; private set; } = ReferenceSize;
+
+    /// <summary>Reference pixels to window pixels: the smaller of the two axis ratios, so nothing is cut off.</summary>
+    public float Scale => MathF.Min(WindowSize.X / ReferenceSize.X, WindowSize.Y / ReferenceSize.Y);
+
+    /// <summary>Controls laid out at the last <see cref="Refresh"/>, back to front.</summary>
+    public IReadOnlyList<UiNode> Nodes => _nodes;
+
+    public void Refresh(Vector2 windowSize)
+    {
+        WindowSize = windowSize;
+        _nodes.Clear();
+        _layers.Clear();
+        foreach (var root in _runtime.RootObjects)
+            CollectLayers(root);
+        _layers.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        var window = new UiBox(Vector2.Zero, windowSize);
+        var scale = Scale;
+        foreach (var layer in _layers)
+            foreach (var child in layer.Transform.Children)
+                Collect(child.GameObject, window, scale);
+    }
+
+    private void CollectLayers(GameObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        var layer = obj.GetComponent<UiLayer>();
+        if (layer is not null && layer.Enabled)
+        {
+            _layers.Add(layer);
+            return;
+        }
+        foreach (var child in obj.Transform.Children)
+            CollectLayers(child.GameObject);
+    }
+
+    private void Collect(GameObject obj, in UiBox parent, float scale)
+    {
+        if (!obj.ActiveSelf) return;
+        var rect = obj.GetComponent<UiRect>();
+        var box = rect is null ? parent : rect.Layout(parent, scale);
+        var image = Enabled(obj.GetComponent<UiImage>());
+        var text = Enabled(obj.GetComponent<UiText>());
+        var slider = Enabled(obj.GetComponent<UiSlider>());
+        var button = Enabled(obj.GetComponent<UiButton>());
+        if (image is not null || text is not null || slider is not null || button is not null)
+            _nodes.Add(new UiNode(obj, box, scale, image, text, slider, button));
+        foreach (var child in obj.Transform.Children)
+            Collect(child.GameObject, box, scale);
+    }
+
+    private static T? Enabled<T>(T? c) where T : Component => c is { Enabled: true } ? c : null;
+
+    /// <summary>The button a press at <paramref name="point"/> would reach, if any.</summary>
+    public UiButton? ButtonAt(Vector2 point)
+    {
+        for (var i = _nodes.Count - 1; i >= 0; i--)
+        {
+            var node = _nodes[i];
+            if (!node.Box.Contains(point)) continue;
+            var stops = node.Button is not null || node.Image is { RaycastTarget: true } || node.Slider is not null;
+            if (!stops) continue;
+            return node.GameObject.GetComponentInParent<UiButton>();
+        }
+        return null;
+    }
+
+    /// <summary>Whether the pointer is over any control that stops it (so the world should not take it).</summary>
+    public bool IsOverControl(Vector2 point)
+    {
+        for (var i = _nodes.Count - 1; i >= 0; i--)
+        {
+            var node = _nodes[i];
+            if (node.Box.Contains(point) && (node.Button is not null || node.Image is { RaycastTarget: true }))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Feeds this frame's pointer: down and up over the same button presses it.</summary>
+    internal void HandlePointer(Vector2 position, bool pressedThisFrame, bool isDown, bool releasedThisFrame)
+    {
+        var over = ButtonAt(position);
+        foreach (var node in _nodes)
+            if (node.Button is not null) node.Button.IsHovered = node.Button == over;
+        if (pressedThisFrame)
+        {
+            _pressed = over is { CanBePressed: true } ? over : null;
+            if (_pressed is not null) _pressed.IsHeld = true;
+        }
+        if (_pressed is not null && !_pressed.IsLive) _pressed = null;
+        if (releasedThisFrame || !isDown)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            if (pressed is not null)
+            {
+                pressed.IsHeld = false;
+                if (releasedThisFrame && pressed == over) pressed.Click();
+            }
+        }
+    }
+
+    /// <summary>Finds the button a script means by name: active, interactable, and drawn this frame.</summary>
+    public UiButton? FindPressable(string name)
+    {
+        for (var i = _nodes.Count - 1; i >= 0; i--)
+        {
+            var button = _nodes[i].Button;
+            if (button is not null && button.GameObject.Name == name && button.CanBePressed) return button;
+        }
+        return null;
+    }
+}
