@@ -1,0 +1,33 @@
+using Hauler.Engine;
+using Hauler.Game.Content;
+using Hauler.Game.Content.Screens;
+
+namespace Hauler.Game;
+
+/// <summary>The game's entry point: loads the content and registers every screen with the runtime.</summary>
+public static class HaulerGame
+{
+    /// <summary>The splash screen; the host starts it, and it is never loaded by name afterwards.</summary>
+    public const string FirstScreen = "Splash";
+
+    /// <summary>
+    /// Loads the content from <paramref name="contentDirectory"/> (by default the content/data folder
+    /// next to the program) and registers the screens. Malformed content throws <see cref="ContentException"/>.
+    /// </summary>
+    public static GameContent Install(Runtime runtime, string? contentDirectory = null)
+    {
+        var content = GameContent.Load(contentDirectory ?? DefaultContentDirectory);
+        Register(runtime, FirstScreen, content, SplashScreen.Build);
+        Register(runtime, "MainMenu", content, MainMenuScreen.Build);
+        Register(runtime, "Store", content, StoreScreen.Build);
+        Register(runtime, "LoadingScene2nd", content, LoadingScene2ndScreen.Build);
+        Register(runtime, "LevelSelector", content, LevelSelectorScreen.Build);
+        Register(runtime, "GamePlay", content, GamePlayScreen.Build);
+        return content;
+    }
+
+    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content", "data");
+
+    private static void Register(Runtime runtime, string name, GameContent content, Action<Runtime, GameContent> build) =>
+        runtime.Screens.Add(name, r => build(r, content));
+}

@@ -1,0 +1,21 @@
+using Hauler.Game.Core;
+
+namespace Hauler.Game.Content;
+
+/// <summary>Everything loaded with the game's content at start-up, shared by the screen builders.</summary>
+public sealed class GameContent
+{
+    public GameContent(string directory, GameData gameData)
+    {
+        Directory = directory;
+        GameData = gameData;
+    }
+
+    /// <summary>The folder the data files were read from.</summary>
+    public string Directory { get; }
+
+    /// <summary>The one game record of the run; every holder keeps a reference to this instance.</summary>
+    public GameData GameData { get; }
+
+    public static GameContent Load(string directory) => new(directory, GameDataContent.Load(directory));
+}
