@@ -21,7 +21,7 @@ public static class GameDataContent
     // name and hideFlags describe the stored record, not its content; the file does not author them.
     private static readonly PropertyInfo[] Fields = typeof(GameData)
         .GetProperties(BindingFlags.Public | BindingFlags.Instance)
-        .Where(static p => p.Name is not (nameof(GameData.name) or nameof(GameData.hideFlags)))
+        .Where(static p => !IsStoredRecordMember(p.Name))
         .ToArray();
 
     public static GameData Load(string directory)
@@ -66,9 +66,13 @@ public static class GameDataContent
     private static void RejectUnknownMembers(string path, JsonElement root)
     {
         foreach (var member in root.EnumerateObject())
-            if (!Fields.Any(f => f.Name == member.Name))
+            if (!Fields.Any(f => f.Name == member.Name) && !IsStoredRecordMember(member.Name))
                 throw new ContentException($"{path}: field '{member.Name}' is not a field of the game record.");
     }
+
+    // A saved record pasted in as content carries these two; they say nothing about the game.
+    private static bool IsStoredRecordMember(string name) =>
+        name is nameof(GameData.name) or nameof(GameData.hideFlags);
 
     private static object? Convert(string path, PropertyInfo field, JsonElement value)
     {

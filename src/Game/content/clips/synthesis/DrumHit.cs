@@ -1,0 +1,12 @@
+namespace Hauler.Game.Content.Clips.Synthesis;
+
+internal enum DrumHit
+{
+    Kick,
+    SoftKick,
+    Snare,
+    ClosedHat,
+    OpenHat,
+    Shaker,
+    Crash,
+}

@@ -1,0 +1,8 @@
+namespace Hauler.Game.Content.Clips.Synthesis;
+
+internal enum FilterMode
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}

@@ -1,0 +1,114 @@
+using Hauler.Engine;
+using Hauler.Engine.Logging;
+using Hauler.Engine.UI;
+using Hauler.Game.Ads;
+using Hauler.Game.Content;
+using Hauler.Game.Core;
+
+namespace Hauler.Game.Tests.Support;
+
+/// <summary>
+/// The real game, headless, in fixed steps of 1/60 s on a fresh data folder: install, (optionally
+/// adjust content or add screens), start the first screen, step and press controls by name.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private readonly string _dataDirectory =
+        Path.Combine(Path.GetTempPath(), "hauler-game-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Installs the game; call <see cref="Start"/> (or use <see cref="Started"/>) to show the first screen.</summary>
+    public GameHarness(string? contentDirectory = null)
+    {
+        Runtime = new Runtime(new RuntimeOptions { DataDirectory = _dataDirectory, Log = Log, StartProcess = _ => { } });
+        Content = HaulerGame.Install(Runtime, contentDirectory);
+        Runtime.ScreenChanged += ScreensShown.Add;
+    }
+
+    public static GameHarness Started()
+    {
+        var game = new GameHarness();
+        game.Start();
+        return game;
+    }
+
+    public Log Log { get; } = new();
+
+    public Runtime Runtime { get; }
+
+    public GameContent Content { get; }
+
+    public GameData GameData => Content.GameData;
+
+    public string Screen => Runtime.ActiveScreen;
+
+    /// <summary>Every screen built so far, in order, the first screen included.</summary>
+    public List<string> ScreensShown { get; } = new();
+
+    public GameManager Manager => GameManager.instance ?? throw new InvalidOperationException("No game manager is registered.");
+
+    public MonetizationManager Ads => MonetizationManager.instance ?? throw new InvalidOperationException("No ad director is registered.");
+
+    /// <summary>Real seconds stepped since the start.</summary>
+    public double RealTime => Runtime.Time.RealTime;
+
+    public void Start() => Runtime.StartFirstScreen(HaulerGame.FirstScreen);
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Runtime.Step(Frame);
+    }
+
+    /// <summary>Steps whole frames covering <paramref name="seconds"/> of real time.</summary>
+    public void Run(float seconds) => Step((int)MathF.Round(seconds * 60f));
+
+    /// <summary>Steps until <paramref name="condition"/> holds (checked after each frame); false if it never did within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 30f)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds * 60f);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Steps until the named screen is on show and has had its first frame.</summary>
+    public void RunUntilScreen(string name, float maxSeconds = 30f)
+    {
+        Assert.True(RunUntil(() => Screen == name, maxSeconds), $"'{name}' did not come within {maxSeconds} s; on show: '{Screen}'.");
+        Step();
+    }
+
+    /// <summary>The named control if it can be pressed as the screen was drawn at the last frame.</summary>
+    public UiButton? FindPressable(string name) => Runtime.Ui.FindPressable(name);
+
+    /// <summary>Presses a control by name as a script would; fails the test when it is not pressable now.</summary>
+    public void Press(string name)
+    {
+        var button = FindPressable(name);
+        Assert.True(button is not null, $"'{name}' is not pressable on '{Screen}'. Pressable: {string.Join(", ", PressableNames())}.");
+        button!.Click();
+    }
+
+    public IEnumerable<string> PressableNames() =>
+        Runtime.Ui.Nodes.Where(n => n.Button is { CanBePressed: true }).Select(n => n.GameObject.Name);
+
+    public T Find<T>() where T : class =>
+        Runtime.FindObjectOfType<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} on '{Screen}'.");
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try
+        {
+            Directory.Delete(_dataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system to clean; a test must not fail over its scratch folder.
+        }
+    }
+}
