@@ -1,4 +1,6 @@
+using System.Numerics;
 using Hauler.Engine;
+using Hauler.Engine.Objects;
 using Hauler.Engine.Logging;
 using Hauler.Engine.UI;
 using Hauler.Game.Ads;
@@ -91,6 +93,21 @@ public sealed class GameHarness : IDisposable
         var button = FindPressable(name);
         Assert.True(button is not null, $"'{name}' is not pressable on '{Screen}'. Pressable: {string.Join(", ", PressableNames())}.");
         button!.Click();
+    }
+
+    /// <summary>Where an object was drawn at the last frame (window pixels of a 1280x720 window).</summary>
+    public UiBox BoxOf(GameObject obj) =>
+        Runtime.Ui.Nodes.FirstOrDefault(n => n.GameObject == obj) is { GameObject: not null } node
+            ? node.Box
+            : throw new InvalidOperationException($"'{obj.Name}' was not drawn at the last frame.");
+
+    /// <summary>Touches the screen at <paramref name="point"/> for one frame and lifts, as a player's tap.</summary>
+    public void Tap(Vector2 point)
+    {
+        Runtime.Input.SetPointer(point, down: true);
+        Step();
+        Runtime.Input.SetPointer(point, down: false);
+        Step();
     }
 
     public IEnumerable<string> PressableNames() =>

@@ -21,12 +21,12 @@ public static class LoadingLayout
         var canvas = Widgets.Layer(runtime, "Canvas", 0);
         Scenery(canvas);
         var logo = Logo(canvas);
-        Widgets.Title(canvas, "Title", "HAULER", 104f, Placement.Centred(new Vector2(0.5f, 0.6f), 720, 120), Palette.Warning);
+        Widgets.Title(canvas, "Title", "HAULER", 104f, Placement.Centred(new Vector2(0.5f, 0.53f), 720, 120), Palette.Warning);
         Widgets.Text(canvas, "Subtitle", "T R U C K   M I S S I O N S", 24f,
-            Placement.Centred(new Vector2(0.5f, 0.6f), 720, 36, 0, 70), Palette.TextMuted, bold: true);
+            Placement.Centred(new Vector2(0.5f, 0.53f), 720, 36, 0, 66), Palette.TextMuted, bold: true);
         var bar = LoadingBar(canvas);
         if (tip is not null)
-            Widgets.Text(canvas, "Tip", tip, 22f, Placement.Centred(new Vector2(0.5f, 1f), 1000, 34, 0, -40), Palette.TextMuted);
+            Widgets.Text(canvas, "Tip", tip, 22f, Placement.Centred(new Vector2(0.5f, 0.84f), 1000, 34, 0, -26), Palette.TextMuted);
         return (logo, bar);
     }
 
@@ -53,7 +53,7 @@ public static class LoadingLayout
     private static UiImage Logo(GameObject canvas)
     {
         var logo = Widgets.Image(canvas, "Logo", UiShape.Circle, Palette.Primary,
-            Placement.Centred(new Vector2(0.5f, 0.3f), 230, 230));
+            Placement.Centred(new Vector2(0.5f, 0.28f), 230, 230));
         logo.GradientBottom = Palette.BarFillEnd;
         logo.Outline = Palette.OutlineOf(Palette.BarFillEnd);
         logo.OutlineWidth = 5f;
@@ -74,7 +74,7 @@ public static class LoadingLayout
 
     private static UiSlider LoadingBar(GameObject canvas)
     {
-        var anchor = new Vector2(0.5f, 0.76f);
+        var anchor = new Vector2(0.5f, 0.74f);
         Widgets.Text(canvas, "Caption", "Loading...", 22f, Placement.Centred(anchor, 560, 30, 0, -36),
             Palette.TextMuted, align: TextAlign.Left);
         var bar = Widgets.Slider(canvas, "loadingbar", Placement.Centred(anchor, 560, 30));
