@@ -31,15 +31,28 @@ public sealed class GameDataContentTests : IDisposable
     }
 
     [Fact]
-    public void Record_members_are_declared_in_the_saved_order()
+    public void A_general_JSON_writer_lists_the_record_in_the_saved_order()
     {
-        var names = typeof(GameData).GetProperties().Select(p => p.Name).ToArray();
+        var written = JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(new GameData()))!.AsObject();
+        var names = written.Select(m => m.Key).ToArray();
 
-        Assert.Equal(52, names.Length);
-        Assert.Equal(new[] { "Coins", "TotalScores", "LevelCompleted", "TrucksUnlocked", "counter1", "Trucks" }, names[..6]);
-        Assert.Equal(new[] { "PlayerName", "SetPlayerName", "FirstPriorityMainMenuToLevel" }, names[10..13]);
-        Assert.Equal(new[] { "SecondPriorityRewarded", "PlayButtonInstertial", "LevelButtonInstertitial" }, names[27..30]);
-        Assert.Equal(new[] { "ExitPanelNativeAd", "CompaignName", "CompaignURL", "CompaignImgUrl", "ShowCompaign", "GPtoMM", "name", "hideFlags" }, names[44..]);
+        // The stored format: these texts are keys of saved records, misspellings included.
+        Assert.Equal(new[]
+        {
+            "Coins", "TotalScores", "LevelCompleted", "TrucksUnlocked", "counter1",
+            "Trucks", "EngineWatchVideo", "BrakesWatchVideo", "PaintWatchVideo", "RimWatchVideo",
+            "PlayerName", "SetPlayerName",
+            "FirstPriorityMainMenuToLevel", "SecondPriorityMainMenuToLevel", "FirstPriorityLevelToLoading", "SecondPriorityLevelToLoading",
+            "FirstPriorityPause", "SecondPriorityPause", "FirstPriorityLevelComplete", "SecondPriorityLevelComplete",
+            "FirstPriorityLevelFail", "SecondPriorityLevelFail", "FirstPriorityGamePlayToMainMenu", "SecondPriorityGamePlayToMainMenu",
+            "FirstPriorityBanner", "SecondPriorityBanner", "FirstPriorityRewarded", "SecondPriorityRewarded",
+            "PlayButtonInstertial", "LevelButtonInstertitial", "LevelCompleteInstertial", "LevelFailInstertial",
+            "PauseButtonInstertial", "MenuButtonInstertial", "GamePlayBanner", "OtherBanner", "RewardedVideoServer",
+            "FirstLoadingScreenNativeAd", "MainMenuScreenNativeAd", "CharacterSelectionScreenNativeAd", "SecondLoadingScreenNativeAd",
+            "PausePanelNativeAd", "LevelCompletePanelNativeAd", "LevelFailPanelNativeAd", "ExitPanelNativeAd",
+            "CompaignName", "CompaignURL", "CompaignImgUrl", "ShowCompaign", "GPtoMM",
+            "name", "hideFlags",
+        }, names);
     }
 
     [Fact]
