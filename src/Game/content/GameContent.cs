@@ -5,10 +5,11 @@ namespace Hauler.Game.Content;
 /// <summary>Everything loaded with the game's content at start-up, shared by the screen builders.</summary>
 public sealed class GameContent
 {
-    public GameContent(string directory, GameData gameData)
+    public GameContent(string directory, GameData gameData, GameSettings settings)
     {
         Directory = directory;
         GameData = gameData;
+        Settings = settings;
     }
 
     /// <summary>The folder the data files were read from.</summary>
@@ -17,5 +18,8 @@ public sealed class GameContent
     /// <summary>The one game record of the run; every holder keeps a reference to this instance.</summary>
     public GameData GameData { get; }
 
-    public static GameContent Load(string directory) => new(directory, GameDataContent.Load(directory));
+    public GameSettings Settings { get; }
+
+    public static GameContent Load(string directory) =>
+        new(directory, GameDataContent.Load(directory), GameSettings.Load(directory));
 }

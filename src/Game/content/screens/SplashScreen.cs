@@ -1,7 +1,9 @@
 using Hauler.Engine;
 using Hauler.Game.Ads;
+using Hauler.Game.Audio;
 using Hauler.Game.Core;
 using Hauler.Game.Screens;
+using Hauler.Game.Services;
 
 namespace Hauler.Game.Content.Screens;
 
@@ -26,6 +28,16 @@ public static class SplashScreen
     {
         runtime.CreateObject("GameManager").AddComponent<GameManager>();
         runtime.CreateObject("MonetizationManager").AddComponent<MonetizationManager>().Gdata = content.GameData;
-        // The clip catalogue, the profile manager and the analytics logger are created here too.
+        AudioClipsSource.CreateOn(runtime.CreateObject("AudioClipsSource"));
+        var settings = content.Settings;
+        // The profile manager restores the local copy as it starts, on the splash's first frame,
+        // well before the main menu's first save.
+        var profile = PlayFabManager.CreateOn(runtime.CreateObject("PlayFabManager"), content.GameData);
+        profile.TitleID = settings.TitleID;
+        profile.CustomID = settings.CustomID;
+        profile.PC = settings.PC;
+        profile.Andriod = settings.Andriod;
+        profile.iOS = settings.iOS;
+        FireBaseManagerAndroid.CreateOn(runtime.CreateObject("FireBaseManagerAndroid"), content.GameData, settings.ProductName);
     }
 }
