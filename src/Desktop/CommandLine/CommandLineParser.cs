@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace Hauler.Desktop.CommandLine;
+
+/// <summary>
+/// Reads the program's options. Values follow their option as the next word or after '='
+/// (<c>--frames 60</c> or <c>--frames=60</c>); an option given twice is a mistake, not a silent override.
+/// </summary>
+public static class CommandLineParser
+{
+    public const int MinWindowWidth = 640;
+
+    public const int MinWindowHeight = 360;
+
+    private const int MaxWindowSide = 16384;
+
+    private static readonly HashSet<string> ValueOptions = new(StringComparer.Ordinal)
+    {
+        "--data-dir", "--log", "--window", "--frames", "--screenshot", "--script", "--export-clips",
+    };
+
+    private static readonly HashSet<string> FlagOptions = new(StringComparer.Ordinal) { "--fixed-step" };
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args, string? defaultDataDirectory = null)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var flags = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "-h" or "--help") return CommandLineResult.Help();
+            var (name, inlineValue) = Split(arg);
+            if (FlagOptions.Contains(name))
+            {
+                if (inlineValue is not null) return CommandLineResult.Fail($"{name} takes no value.");
+                if (!flags.Add(name)) return CommandLineResult.Fail($"{name} is given more than once.");
+                continue;
+            }
+            if (!ValueOptions.Contains(name))
+                return CommandLineResult.Fail(arg.StartsWith('-') ? $"unknown option '{arg}'." : $"unexpected argument '{arg}'.");
+            var value = inlineValue;
+            if (value is null)
+            {
+                if (i + 1 >= args.Count) return CommandLineResult.Fail($"{name} needs a value.");
+                value = args[++i];
+            }
+            if (value.Length == 0) return CommandLineResult.Fail($"{name} needs a value.");
+            if (!values.TryAdd(name, value)) return CommandLineResult.Fail($"{name} is given more than once.");
+        }
+        return Build(values, flags, defaultDataDirectory);
+    }
+
+    private static (string Name, string? Value) Split(string arg)
+    {
+        if (!arg.StartsWith("--", StringComparison.Ordinal)) return (arg, null);
+        var eq = arg.IndexOf('=');
+        return eq < 0 ? (arg, null) : (arg[..eq], arg[(eq + 1)..]);
+    }
+
+    private static CommandLineResult Build(Dictionary<string, string> values, HashSet<string> flags, string? defaultDataDirectory)
+    {
+        var width = HostOptions.DefaultWidth;
+        var height = HostOptions.DefaultHeight;
+        if (values.TryGetValue("--window", out var window) && !TryParseWindow(window, out width, out height))
+            return CommandLineResult.Fail(
+                $"--window wants WIDTHxHEIGHT of at least {MinWindowWidth}x{MinWindowHeight}, like 1280x720; got '{window}'.");
+
+        int? frames = null;
+        if (values.TryGetValue("--frames", out var framesText))
+        {
+            if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                return CommandLineResult.Fail($"--frames wants a whole number of 1 or more; got '{framesText}'.");
+            frames = n;
+        }
+
+        return CommandLineResult.Run(new HostOptions
+        {
+            DataDirectory = values.GetValueOrDefault("--data-dir") ?? defaultDataDirectory ?? HostOptions.DefaultDataDirectory(),
+            LogFile = values.GetValueOrDefault("--log"),
+            WindowWidth = width,
+            WindowHeight = height,
+            FixedStep = flags.Contains("--fixed-step"),
+            Frames = frames,
+            ScreenshotPath = values.GetValueOrDefault("--screenshot"),
+            ScriptPath = values.GetValueOrDefault("--script"),
+            ExportClipsDirectory = values.GetValueOrDefault("--export-clips"),
+        });
+    }
+
+    private static bool TryParseWindow(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinWindowWidth and <= MaxWindowSide
+            && height is >= MinWindowHeight and <= MaxWindowSide;
+    }
+}

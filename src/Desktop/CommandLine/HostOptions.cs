@@ -1,0 +1,39 @@
+namespace Hauler.Desktop.CommandLine;
+
+/// <summary>How this run of the program was asked to behave.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 1280;
+
+    public const int DefaultHeight = 720;
+
+    /// <summary>Written as the value of <c>--log</c> to send every line to the console instead of a file.</summary>
+    public const string ConsoleLog = "-";
+
+    public required string DataDirectory { get; init; }
+
+    /// <summary>Where every log line goes; null for the data folder's hauler.log, <see cref="ConsoleLog"/> for the console.</summary>
+    public string? LogFile { get; init; }
+
+    public int WindowWidth { get; init; } = DefaultWidth;
+
+    public int WindowHeight { get; init; } = DefaultHeight;
+
+    /// <summary>Every frame is exactly 1/60 s on both clocks and frames are drawn as fast as the machine allows.</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Write every game clip as a WAV file into this folder and exit, without opening a window.</summary>
+    public string? ExportClipsDirectory { get; init; }
+
+    /// <summary>The per-user data folder, for example ~/.local/share/Hauler on Linux.</summary>
+    public static string DefaultDataDirectory() =>
+        Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData,
+            System.Environment.SpecialFolderOption.DoNotVerify), "Hauler");
+}

@@ -1,0 +1,26 @@
+namespace Hauler.Desktop.CommandLine;
+
+public static class Usage
+{
+    public const string Text = """
+        Usage: Hauler [options]
+
+        Options:
+          --data-dir DIR       Keep saves, preferences and the log in DIR
+                               (default: the per-user data folder, e.g. ~/.local/share/Hauler).
+          --log FILE           Write every log line, with its level, to FILE ('-' for the console).
+                               Default: <data-dir>/hauler.log, with warnings and errors also on the console.
+          --window WxH         Open the window at this size (default 1280x720; at least 640x360).
+          --fixed-step         Make every frame exactly 1/60 s of game and real time and draw as fast
+                               as possible (reproducible runs; sound is off).
+          --frames N           Stop after N frames.
+          --screenshot FILE    Write a PNG of the last frame to FILE on exit.
+          --script FILE        Run the commands in FILE (see the README for the script commands).
+          --export-clips DIR   Write every sound and music clip of the game as a WAV file into DIR and exit.
+          -h, --help           Show this text.
+
+        Exit codes: 0 run or script finished, 1 unexpected error, 2 bad options or script,
+        3 a script's expectation failed.
+
+        """;
+}

@@ -1,0 +1,41 @@
+using Hauler.Desktop.Interface;
+using Hauler.Desktop.Rendering;
+using Hauler.Engine;
+using Hauler.Engine.Logging;
+using Raylib_cs;
+
+namespace Hauler.Desktop;
+
+/// <summary>Turns the runtime's state into one frame of pixels: the 3D views, then the controls on top.</summary>
+public sealed class FrameDrawer(Log log) : IDisposable
+{
+    private readonly SceneRenderer _scene = new();
+    private readonly UiRenderer _ui = new(log);
+    private bool _handCursor;
+
+    /// <summary>Draws into the back buffer; the caller begins and ends the frame.</summary>
+    public void Draw(Runtime runtime)
+    {
+        var size = GameWindow.Size;
+        runtime.Ui.Refresh(size);
+        _scene.Draw(runtime, (int)size.X, (int)size.Y);
+        _ui.Draw(runtime.Ui.Nodes);
+        ShowPointer(runtime);
+    }
+
+    private void ShowPointer(Runtime runtime)
+    {
+        var overButton = false;
+        foreach (var node in runtime.Ui.Nodes)
+            if (node.Button is { IsHovered: true, CanBePressed: true }) overButton = true;
+        if (overButton == _handCursor) return;
+        _handCursor = overButton;
+        Raylib.SetMouseCursor(overButton ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Hauler.Engine;
+using Hauler.Engine.Rendering;
+using Raylib_cs;
+using Camera = Hauler.Engine.Rendering.Camera;
+using Environment = Hauler.Engine.Rendering.Environment;
+
+namespace Hauler.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene: the window is cleared to the screen's backdrop, then every active camera,
+/// in order of depth, draws its sky (or backdrop) and every mesh it sees into its own part of the window.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    // The engine's projections map depth to 0..1; OpenGL clips depth at -1..1.
+    private static readonly Matrix4x4 DepthToOpenGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
+
+    private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+
+    private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> _seeThrough = new();
+    private readonly MeshCache _meshes = new();
+    private readonly LitShader _lit = new();
+    private readonly SkyRenderer _sky = new();
+
+    public void Draw(Runtime runtime, int screenWidth, int screenHeight)
+    {
+        var environment = runtime.Environment;
+        Raylib.ClearBackground(environment.Background.ToRaylib());
+        CollectCameras(runtime);
+        if (_cameras.Count == 0) return;
+        _renderers.Clear();
+        runtime.FindObjectsOfType(_renderers);
+        var (sunDirection, sunColor) = Sun(runtime);
+        foreach (var camera in _cameras)
+            DrawView(camera, environment, sunDirection, sunColor, screenWidth, screenHeight);
+    }
+
+    private void CollectCameras(Runtime runtime)
+    {
+        _cameras.Clear();
+        runtime.FindObjectsOfType(_cameras);
+        _cameras.RemoveAll(static c => !c.Enabled);
+        // Insertion sort: stable, so cameras of equal depth keep the order they were made in.
+        for (var i = 1; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            var j = i - 1;
+            for (; j >= 0 && _cameras[j].Depth > camera.Depth; j--) _cameras[j + 1] = _cameras[j];
+            _cameras[j + 1] = camera;
+        }
+    }
+
+    private (Vector3 Direction, Vector3 Color) Sun(Runtime runtime)
+    {
+        _lights.Clear();
+        runtime.FindObjectsOfType(_lights);
+        foreach (var light in _lights)
+        {
+            if (!light.Enabled) continue;
+            var forward = light.Transform.Forward;
+            var direction = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : DefaultSunDirection;
+            return (direction, light.Color.ToVector3() * light.Intensity);
+        }
+        // A scene without a sun is lit by its ambient light alone.
+        return (DefaultSunDirection, Vector3.Zero);
+    }
+
+    private void DrawView(Camera camera, Environment environment, Vector3 sunDirection, Vector3 sunColor, int screenWidth, int screenHeight)
+    {
+        var frameWidth = Raylib.GetRenderWidth();
+        var frameHeight = Raylib.GetRenderHeight();
+        var v = camera.Viewport;
+        var x0 = Math.Clamp(v.X, 0, 1);
+        var y0 = Math.Clamp(v.Y, 0, 1);
+        var x1 = Math.Clamp(v.X + v.Width, 0, 1);
+        var y1 = Math.Clamp(v.Y + v.Height, 0, 1);
+        var fx = (int)MathF.Round(x0 * frameWidth);
+        var fw = (int)MathF.Round(x1 * frameWidth) - fx;
+        var fyTop = (int)MathF.Round(y0 * frameHeight);
+        var fh = (int)MathF.Round(y1 * frameHeight) - fyTop;
+        if (fw <= 0 || fh <= 0) return;
+        var fy = frameHeight - fyTop - fh;
+
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix((float)fw / fh) * DepthToOpenGl;
+        var pass = new ViewPass(
+            new Vector4(x0 * screenWidth, y0 * screenHeight, (x1 - x0) * screenWidth, (y1 - y0) * screenHeight),
+            new Vector4(fx, fy, fw, fh),
+            view * projection,
+            camera.Transform.Position,
+            sunDirection,
+            sunColor);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(fx, fy, fw, fh);
+        var backdrop = environment.Background;
+        Rlgl.ClearColor(Channel(backdrop.R), Channel(backdrop.G), Channel(backdrop.B), 255);
+        Rlgl.ClearScreenBuffers();
+        if (camera.DrawSky) _sky.Draw(pass, environment);
+
+        Rlgl.Viewport(fx, fy, fw, fh);
+        DrawMeshes(camera, environment, pass);
+        Rlgl.Viewport(0, 0, frameWidth, frameHeight);
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawMeshes(Camera camera, Environment environment, in ViewPass pass)
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        _lit.Begin(environment, pass.SunDirection, pass.SunColor, pass.CameraPosition);
+        _seeThrough.Clear();
+        foreach (var renderer in _renderers)
+        {
+            if (!renderer.Enabled || renderer.Mesh is null || renderer.Material is null) continue;
+            if ((renderer.Layer & camera.CullingMask) == 0) continue;
+            if (renderer.Material.Color.A < 0.999f)
+                _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, pass.CameraPosition), renderer));
+            else
+                DrawMesh(renderer, pass);
+        }
+        if (_seeThrough.Count > 0)
+        {
+            // Far to near without writing depth, so see-through surfaces blend over each other.
+            _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach (var (_, renderer) in _seeThrough) DrawMesh(renderer, pass);
+            Rlgl.EnableDepthMask();
+        }
+        _lit.End();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private unsafe void DrawMesh(MeshRenderer renderer, in ViewPass pass)
+    {
+        var model = renderer.Transform.WorldMatrix;
+        var gpu = _meshes.Get(renderer.Mesh!);
+        _lit.SetMaterial(renderer.Material!);
+        _lit.SetTransform(model, pass.ViewProjection);
+        // A mirrored object (negative scale) turns its triangles inside out.
+        var mirrored = model.GetDeterminant() < 0;
+        if (mirrored) Rlgl.SetCullFace(0);
+        foreach (var part in gpu.Parts)
+        {
+            Rlgl.EnableVertexArray(part.VertexArray);
+            Rlgl.DrawVertexArrayElements(0, part.IndexCount, null);
+        }
+        Rlgl.DisableVertexArray();
+        if (mirrored) Rlgl.SetCullFace(1);
+    }
+
+    private static byte Channel(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _lit.Dispose();
+        _sky.Dispose();
+    }
+}
