@@ -30,14 +30,19 @@ public static class RaylibLogBridge
     {
         var message = Raylib_cs.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
         var kind = (TraceLogLevel)level;
-        // A missing or failing sound card is not a fault of the game: the host says so in one information line.
-        if (kind >= TraceLogLevel.Warning && message.StartsWith("AUDIO:", StringComparison.Ordinal))
+        if (kind >= TraceLogLevel.Warning && IsHarmless(message))
             Pending.Enqueue((LogLevel.Information, "raylib: " + message));
         else if (kind >= TraceLogLevel.Warning)
             Pending.Enqueue((kind == TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Error, "raylib: " + message));
         else if (kind == TraceLogLevel.Info && IsAboutTheDriver(message))
             Pending.Enqueue((LogLevel.Information, "Graphics " + message.Trim().TrimStart('>').Trim()));
     }
+
+    // A missing sound card is not a fault of the game (the host says so in one line of its own), and
+    // accented capitals that stand taller than the font's size are drawn whole all the same.
+    private static bool IsHarmless(string message) =>
+        message.StartsWith("AUDIO:", StringComparison.Ordinal)
+        || message.Contains("size is bigger than expected font size", StringComparison.Ordinal);
 
     private static bool IsAboutTheDriver(string message) =>
         message.Contains("> Vendor:", StringComparison.Ordinal)

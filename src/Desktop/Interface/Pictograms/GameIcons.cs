@@ -47,10 +47,11 @@ public static class GameIcons
         c.Circle(62, 52, 5.5f);
     }
 
+    /// <summary>A parcel seen from above a corner: three faces with thin gaps between them.</summary>
     public static void Box(IconCanvas c)
     {
-        c.RoundRectOutline(14, 22, 72, 62, 6, 8);
-        c.Line(18, 42, 82, 42, 7);
-        c.Line(50, 26, 50, 42, 7);
+        c.Polygon(new(50, 10), new(88, 29), new(50, 48), new(12, 29));
+        c.Polygon(new(12, 35), new(47, 53), new(47, 92), new(12, 73));
+        c.Polygon(new(53, 53), new(88, 35), new(88, 73), new(53, 92));
     }
 }

@@ -1,0 +1,95 @@
+using Hauler.Desktop.CommandLine;
+using Hauler.Desktop.Tests.Support;
+
+namespace Hauler.Desktop.Tests.CommandLine;
+
+public sealed class CommandLineParserTests
+{
+    private const string DefaultData = "/home/player/.local/share/Hauler";
+
+    private static readonly HostOptions Defaults = new() { DataDirectory = DefaultData };
+
+    public static TheoryData<string[], HostOptions> GoodCommandLines => new()
+    {
+        { [], Defaults },
+        { ["--data-dir", "/tmp/h"], Defaults with { DataDirectory = "/tmp/h" } },
+        { ["--data-dir=/tmp/h"], Defaults with { DataDirectory = "/tmp/h" } },
+        { ["--log", "run.log"], Defaults with { LogFile = "run.log" } },
+        { ["--log", "-"], Defaults with { LogFile = HostOptions.ConsoleLog } },
+        { ["--window", "1920x1080"], Defaults with { WindowWidth = 1920, WindowHeight = 1080 } },
+        { ["--window=960X540"], Defaults with { WindowWidth = 960, WindowHeight = 540 } },
+        { ["--fixed-step"], Defaults with { FixedStep = true } },
+        { ["--frames", "60"], Defaults with { Frames = 60 } },
+        { ["--screenshot", "shots/a.png"], Defaults with { ScreenshotPath = "shots/a.png" } },
+        { ["--script", "menu.txt"], Defaults with { ScriptPath = "menu.txt" } },
+        { ["--export-clips", "clips"], Defaults with { ExportClipsDirectory = "clips" } },
+        {
+            ["--fixed-step", "--frames", "600", "--script", "s.txt", "--screenshot", "end.png", "--data-dir", "d", "--log", "-"],
+            Defaults with { FixedStep = true, Frames = 600, ScriptPath = "s.txt", ScreenshotPath = "end.png", DataDirectory = "d", LogFile = "-" }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodCommandLines))]
+    public void Good_command_lines_give_their_options(string[] args, HostOptions expected)
+    {
+        var result = CommandLineParser.Parse(args, DefaultData);
+
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "-5")]
+    [InlineData("--window", "100x100")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "wide x tall")]
+    [InlineData("--window", "1280x720x2")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir=")]
+    [InlineData("--fixed-step=yes")]
+    [InlineData("--bogus")]
+    [InlineData("-x")]
+    [InlineData("stray")]
+    [InlineData("--frames", "1", "--frames", "2")]
+    [InlineData("--fixed-step", "--fixed-step")]
+    public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
+    {
+        var result = CommandLineParser.Parse(args, DefaultData);
+
+        Assert.Null(result.Options);
+        Assert.False(string.IsNullOrWhiteSpace(result.Error));
+    }
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    [InlineData("--fixed-step", "--help")]
+    public void Help_is_asked_for(params string[] args) =>
+        Assert.True(CommandLineParser.Parse(args, DefaultData).HelpRequested);
+
+    [Fact]
+    public void Without_a_data_folder_the_per_user_one_is_used() =>
+        Assert.Equal(HostOptions.DefaultDataDirectory(), CommandLineParser.Parse([]).Options!.DataDirectory);
+
+    [Fact]
+    public void The_per_user_data_folder_is_Hauler_under_local_application_data() =>
+        Assert.Equal(
+            Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData), "Hauler"),
+            HostOptions.DefaultDataDirectory());
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "0")]
+    public void The_program_prints_the_usage_and_exits_2_on_a_bad_option(params string[] args)
+    {
+        var result = HaulerProcess.Run(args);
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.Contains("Usage: Hauler", result.Stderr);
+        Assert.Contains("--fixed-step", result.Stderr);
+    }
+}

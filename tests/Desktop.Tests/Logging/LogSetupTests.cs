@@ -1,0 +1,68 @@
+using Hauler.Desktop.CommandLine;
+using Hauler.Desktop.Logging;
+using Hauler.Desktop.Tests.Support;
+
+namespace Hauler.Desktop.Tests.Logging;
+
+public sealed class LogSetupTests
+{
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    [Fact]
+    public void By_default_every_line_goes_to_hauler_log_and_the_last_run_is_kept()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File(LogSetup.DefaultFileName), "the run before\n");
+
+        using (var logs = LogSetup.Open(new HostOptions { DataDirectory = data.Path }, () => 1.5))
+            logs.Log.Info("hello");
+
+        Assert.Equal("[    1.500] Information  hello" + System.Environment.NewLine, File.ReadAllText(data.File(LogSetup.DefaultFileName)));
+        Assert.Equal("the run before\n", File.ReadAllText(data.File(LogSetup.PreviousFileName)));
+    }
+
+    [Fact]
+    public void Warnings_reach_the_file_at_once_so_a_crash_right_after_does_not_lose_them()
+    {
+        using var data = new TempFolder();
+        var path = data.File("run.log");
+        using var logs = LogSetup.Open(new HostOptions { DataDirectory = data.Path, LogFile = path }, () => 0);
+
+        logs.Log.Info("buffered");
+        logs.Log.Warning("the store was damaged");
+
+        var text = ReadShared(path);
+        Assert.Contains("Information  buffered", text);
+        Assert.Contains("Warning      the store was damaged", text);
+    }
+
+    [Fact]
+    public void Information_lines_are_written_out_within_a_second()
+    {
+        using var data = new TempFolder();
+        var path = data.File("run.log");
+        using var logs = LogSetup.Open(new HostOptions { DataDirectory = data.Path, LogFile = path }, () => 0);
+
+        logs.Log.Info("first");
+        Thread.Sleep(1100);
+        logs.FlushIfDue();
+
+        Assert.Contains("first", ReadShared(path));
+    }
+
+    [Fact]
+    public void Every_line_is_kept_for_expect_log()
+    {
+        using var data = new TempFolder();
+        using var logs = LogSetup.Open(new HostOptions { DataDirectory = data.Path }, () => 0);
+
+        logs.Log.Info("Screen MainMenu shown");
+
+        Assert.True(logs.History.Contains("MainMenu"));
+        Assert.False(logs.History.Contains("GamePlay"));
+    }
+}
