@@ -167,8 +167,9 @@ public sealed class Runtime : IDisposable
         foreach (var obj in _objects)
         {
             if (!obj.IsLive || obj.IsDestroying || !obj.ActiveInHierarchy) continue;
-            foreach (var c in obj.ComponentList)
-                if (c is T t && !c.IsDestroyed) results.Add(t);
+            var components = obj.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T t && !components[i].IsDestroyed) results.Add(t);
         }
     }
 
@@ -354,7 +355,9 @@ public sealed class Runtime : IDisposable
             if (c.IsDestroyed || !obj.ActiveInHierarchy) continue;
             if (!c.Awoken)
             {
+                // Switched on while a build is open: created with the build's own components when it closes.
                 if (_buildDepth == 0) Awaken(c);
+                else if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c);
             }
             else if (c.Enabled && !c.EnabledNotified)
             {

@@ -9,13 +9,17 @@ public sealed class Routine
     private readonly Stack<IEnumerator> _stack = new();
     private Wait? _waiting;
 
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine(Component owner, IEnumerator body, long startFrame)
     {
         Owner = owner;
+        StartFrame = startFrame;
         _stack.Push(body);
     }
 
     public Component Owner { get; }
+
+    /// <summary>The frame whose first leg ran at the start; the next leg waits for a later frame.</summary>
+    internal long StartFrame { get; }
 
     public bool IsDone { get; private set; }
 
@@ -51,7 +55,7 @@ public sealed class Routine
                     _waiting = wait;
                     return;
                 case Routine other:
-                    _waiting = Wait.Until(() => other.IsDone);
+                    _waiting = WaitFor(other);
                     return;
                 default:
                     return;
@@ -59,4 +63,8 @@ public sealed class Routine
         }
         IsDone = true;
     }
+
+    // Kept out of Resume: a lambda there would make the compiler allocate its closure on every
+    // pass through the loop, yielded routine or not.
+    private static Wait WaitFor(Routine other) => Wait.Until(() => other.IsDone);
 }

@@ -34,7 +34,7 @@ public sealed class Scheduler
     {
         if (!owner.GameObject.ActiveInHierarchy)
             throw new InvalidOperationException($"Routine cannot start: '{owner.GameObject.Name}' is inactive.");
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body, _time.FrameCount);
         // The first leg runs at once, as the caller expects code before the first yield to happen now.
         routine.Resume(_time);
         if (!routine.IsDone) _routines.Add(routine);
@@ -84,6 +84,8 @@ public sealed class Scheduler
                 routine.Stop();
                 continue;
             }
+            // Started during this frame: its first leg already ran, so "yield null" means the next frame.
+            if (routine.StartFrame == _time.FrameCount) continue;
             routine.Resume(_time);
         }
         _routines.RemoveAll(static r => r.IsDone);

@@ -9,9 +9,14 @@ namespace Hauler.Engine.Tweens;
 /// </summary>
 public sealed class Tween
 {
+    // Frames of 1/60 s summed in single precision fall just short of whole durations; a tween
+    // must still end on the frame its duration is reached.
+    private const double EndTolerance = 1e-5;
+
     private readonly Action<float> _apply;
     private Action? _onComplete;
     private int _loopsDone;
+    private double _elapsed;
 
     internal Tween(GameObject owner, float duration, Action<float> apply)
     {
@@ -25,7 +30,7 @@ public sealed class Tween
 
     public float Duration { get; }
 
-    public float Elapsed { get; private set; }
+    public float Elapsed => (float)_elapsed;
 
     public Clock Clock { get; private set; } = Clock.Game;
 
@@ -73,8 +78,8 @@ public sealed class Tween
             IsDone = true;
             return;
         }
-        Elapsed += time.Delta(Clock);
-        while (!IsDone && Elapsed >= Duration)
+        _elapsed += time.Delta(Clock);
+        while (!IsDone && _elapsed >= Duration - EndTolerance)
         {
             var forward = LoopType == LoopType.Restart || _loopsDone % 2 == 0;
             _apply(forward ? 1f : 0f);
@@ -86,9 +91,9 @@ public sealed class Tween
                 return;
             }
             if (Duration <= 0f) return;
-            Elapsed -= Duration;
+            _elapsed = Math.Max(0, _elapsed - Duration);
         }
-        var t = Duration <= 0f ? 1f : Elapsed / Duration;
+        var t = Duration <= 0f ? 1f : (float)(_elapsed / Duration);
         var goingForward = LoopType == LoopType.Restart || _loopsDone % 2 == 0;
         _apply(Shape(goingForward ? t : 1f - t));
     }

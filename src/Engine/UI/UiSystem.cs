@@ -32,14 +32,17 @@ public sealed class UiSystem
         WindowSize = windowSize;
         _nodes.Clear();
         _layers.Clear();
-        foreach (var root in _runtime.RootObjects)
-            CollectLayers(root);
+        // Index loops throughout: this runs every frame, and enumerating through the read-only
+        // interfaces would box an enumerator per object with children.
+        var roots = _runtime.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+            CollectLayers(roots[i]);
         _layers.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
         var window = new UiBox(Vector2.Zero, windowSize);
         var scale = Scale;
         foreach (var layer in _layers)
-            foreach (var child in layer.Transform.Children)
-                Collect(child.GameObject, window, scale);
+            for (var i = 0; i < layer.Transform.ChildCount; i++)
+                Collect(layer.Transform.GetChild(i).GameObject, window, scale);
     }
 
     private void CollectLayers(GameObject obj)
@@ -51,8 +54,8 @@ public sealed class UiSystem
             _layers.Add(layer);
             return;
         }
-        foreach (var child in obj.Transform.Children)
-            CollectLayers(child.GameObject);
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+            CollectLayers(obj.Transform.GetChild(i).GameObject);
     }
 
     private void Collect(GameObject obj, in UiBox parent, float scale)
@@ -66,8 +69,8 @@ public sealed class UiSystem
         var button = Enabled(obj.GetComponent<UiButton>());
         if (image is not null || text is not null || slider is not null || button is not null)
             _nodes.Add(new UiNode(obj, box, scale, image, text, slider, button));
-        foreach (var child in obj.Transform.Children)
-            Collect(child.GameObject, box, scale);
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+            Collect(obj.Transform.GetChild(i).GameObject, box, scale);
     }
 
     private static T? Enabled<T>(T? c) where T : Component => c is { Enabled: true } ? c : null;

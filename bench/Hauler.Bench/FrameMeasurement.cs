@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace Hauler.Bench;
+
+/// <summary>Times a frame function: warm-up first (so the JIT and every list have settled), then repeated runs.</summary>
+public static class FrameMeasurement
+{
+    public static BenchResult Measure(string name, string scene, BenchSettings settings, Action frame)
+    {
+        for (var i = 0; i < settings.WarmupFrames; i++) frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var perFrame = new double[settings.Runs];
+        var gen0 = GC.CollectionCount(0);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var run = 0; run < settings.Runs; run++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < settings.FramesPerRun; i++) frame();
+            var elapsed = Stopwatch.GetElapsedTime(start);
+            perFrame[run] = elapsed.TotalNanoseconds / settings.FramesPerRun;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var frames = settings.Runs * settings.FramesPerRun;
+
+        Array.Sort(perFrame);
+        return new BenchResult(
+            name,
+            scene,
+            frames,
+            MedianNsPerFrame: perFrame[perFrame.Length / 2],
+            MinNsPerFrame: perFrame[0],
+            MaxNsPerFrame: perFrame[^1],
+            BytesPerFrame: (double)allocated / frames,
+            Gen0Collections: GC.CollectionCount(0) - gen0);
+    }
+}

@@ -1,0 +1,36 @@
+using System.Diagnostics;
+using System.Reflection;
+using Hauler.Bench;
+using Hauler.Bench.EngineFrame;
+
+// Usage: dotnet run -c Release --project bench/Hauler.Bench -- [--quick] [name ...]
+// With no names every benchmark runs.
+IBenchmark[] benchmarks =
+[
+    new EngineFrameBenchmark(),
+];
+
+var quick = args.Contains("--quick");
+var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
+var unknown = names.Where(n => !benchmarks.Any(b => b.Name.Equals(n, StringComparison.OrdinalIgnoreCase))).ToList();
+if (unknown.Count > 0)
+{
+    Console.Error.WriteLine($"Unknown benchmark: {string.Join(", ", unknown)}. Known: {string.Join(", ", benchmarks.Select(b => b.Name))}.");
+    return 2;
+}
+
+if (typeof(Hauler.Engine.Runtime).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled == true)
+    Console.Error.WriteLine("Warning: the engine is a Debug build; run with -c Release for figures worth keeping.");
+
+var settings = quick ? BenchSettings.Quick : BenchSettings.Default;
+var results = new List<BenchResult>();
+foreach (var benchmark in benchmarks)
+{
+    if (names.Count > 0 && !names.Contains(benchmark.Name)) continue;
+    Console.WriteLine($"{benchmark.Name}: {benchmark.Description}");
+    results.Add(benchmark.Run(settings));
+}
+
+Console.WriteLine();
+Console.Write(ResultTable.Format(results));
+return 0;
