@@ -17,7 +17,7 @@ namespace Hauler.Engine;
 /// The running game: its objects and screens, clocks, scheduler, tweens, triggers, UI, audio, input,
 /// preferences and log. A host creates one, starts the first screen and calls <see cref="Step"/> once
 /// per frame. Frame order: input, pointer on the UI, starts, frames, due calls, routines, tweens,
-/// after-frames, trigger contacts, then the end of the frame (destruction and screen changes).
+/// after-frames, trigger contacts (while game time runs), then the end of the frame (destruction and screen changes).
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -257,7 +257,9 @@ public sealed class Runtime : IDisposable
         Tweens.Advance(Time);
         count = _objects.Count;
         for (var i = 0; i < count; i++) RunUpdates(_objects[i], late: true);
-        Physics.UpdateContacts();
+        // Like a physics step, contacts only happen while game time runs: a stopped game clock
+        // (a won or lost level, a pause in the truck) sees no new enters or leaves.
+        if (Time.DeltaTime > 0f) Physics.UpdateContacts();
         Audio.AdvanceWithoutDevice(Time.UnscaledDeltaTime);
 
         EndOfFrame();

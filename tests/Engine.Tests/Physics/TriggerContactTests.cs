@@ -48,6 +48,22 @@ public sealed class TriggerContactTests : IDisposable
         Assert.Equal(["Enter Dock/Finish", "Exit Dock/Finish"], Contacts(atTruck));
     }
 
+    [Fact]
+    public void NoContactHappensWhileTheGameClockStandsStill()
+    {
+        var dock = Body("Dock", "Finish", trigger: true, Vector3.Zero).AddComponent<Recorder>();
+        var truck = Body("Truck", "Player", trigger: false, Away);
+        _host.Step();
+        Runtime.Time.TimeScale = 0f;
+        truck.Transform.Position = Vector3.Zero;
+        _host.Step(3);
+        Assert.Empty(Contacts(dock));
+
+        Runtime.Time.TimeScale = 1f;
+        _host.Step();
+        Assert.Equal(["Enter Truck/Player"], Contacts(dock));
+    }
+
     [Theory]
     [InlineData(true, false, true)]
     [InlineData(false, true, true)]
