@@ -43,6 +43,11 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
             {
                 return RunWindow(logs);
             }
+            catch (WindowUnavailableException e)
+            {
+                logs.Log.Error(e.Message);
+                return UnexpectedErrorExitCode;
+            }
             catch (ContentException e)
             {
                 logs.Log.Error($"The game's content cannot be used: {e.Message}");
@@ -67,21 +72,64 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
     {
         var log = logs.Log;
         log.Info($"Hauler starting; data folder {options.DataDirectory}.");
-        using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight, vsync: !options.FixedStep, log);
-        RaylibLogBridge.Drain(log);
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDirectory, Log = log });
-        _runtime = runtime;
-        HaulerGame.Install(runtime);
-        runtime.StartFirstScreen(HaulerGame.FirstScreen);
-        using var drawer = new FrameDrawer(log);
-        using var audio = OpenSound(runtime);
-        var runner = script is null ? null : new ScriptRunner(script, new RuntimeScriptHost(
-            runtime, logs.History, options.FixedStep, () => sinceStart.Elapsed.TotalSeconds, ScreenCapture.SavePng));
+        // Building the first screen (it synthesises the game's sounds) and opening the window each take
+        // a good part of a second; they share nothing, so the game starts on a worker while this thread
+        // opens the window. Until the worker is done, only it uses the runtime and the log.
+        var starting = Task.Run(() => StartGame(log));
+        GameWindow window;
+        try
+        {
+            window = GameWindow.Open(options.WindowWidth, options.WindowHeight, vsync: !options.FixedStep);
+        }
+        catch
+        {
+            CloseWhenStarted(starting);
+            throw;
+        }
+        using (window)
+        using (var runtime = starting.GetAwaiter().GetResult())
+        {
+            RaylibLogBridge.Drain(log);
+            using var drawer = new FrameDrawer(log);
+            using var audio = OpenSound(runtime);
+            var runner = script is null ? null : new ScriptRunner(script, new RuntimeScriptHost(
+                runtime, logs.History, options.FixedStep, () => sinceStart.Elapsed.TotalSeconds, ScreenCapture.SavePng));
 
-        var exitCode = RunFrames(runtime, drawer, audio, runner, logs);
-        if (options.ScreenshotPath is { } path && !SaveLastFrame(runtime, drawer, path)) exitCode = UnexpectedErrorExitCode;
-        log.Info($"Run ended after {runtime.Time.FrameCount} frames.");
-        return exitCode;
+            var exitCode = RunFrames(runtime, drawer, audio, runner, logs);
+            if (options.ScreenshotPath is { } path && !SaveLastFrame(runtime, drawer, path)) exitCode = UnexpectedErrorExitCode;
+            log.Info($"Run ended after {runtime.Time.FrameCount} frames.");
+            return exitCode;
+        }
+    }
+
+    /// <summary>With no window to run in, the game started on the worker is closed again (its saves with it).</summary>
+    private static void CloseWhenStarted(Task<Runtime> starting)
+    {
+        try
+        {
+            starting.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception)
+        {
+            // The window's failure is the one to report; the worker's own is secondary.
+        }
+    }
+
+    private Runtime StartGame(Hauler.Engine.Logging.Log log)
+    {
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDirectory, Log = log });
+        _runtime = runtime;
+        try
+        {
+            HaulerGame.Install(runtime);
+            runtime.StartFirstScreen(HaulerGame.FirstScreen);
+            return runtime;
+        }
+        catch
+        {
+            runtime.Dispose();
+            throw;
+        }
     }
 
     private AudioDevice? OpenSound(Runtime runtime)
@@ -100,6 +148,7 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
     private int RunFrames(Runtime runtime, FrameDrawer drawer, AudioDevice? audio, ScriptRunner? runner, LogSetup logs)
     {
         var input = new InputReader();
+        var frameClock = new Stopwatch();
         var frames = 0;
         while (!GameWindow.CloseRequested)
         {
@@ -111,13 +160,30 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
             // The script looks at the frame just drawn; a screenshot it asks for is read before the frame is shown.
             runner?.AfterFrame();
             Raylib.EndDrawing();
-            if (++frames == 1) runtime.Log.Info($"First frame drawn after {sinceStart.ElapsedMilliseconds} ms.");
+            if (++frames == 1) ReportFirstFrame(runtime, frameClock);
             RaylibLogBridge.Drain(runtime.Log);
             logs.FlushIfDue();
-            if (runner is { IsDone: true }) return ScriptResult(runner, runtime);
+            if (runner is { IsDone: true }) break;
             if (frames >= options.Frames || runtime.QuitRequested) break;
         }
-        return 0;
+        ReportFrameRate(runtime, frames, frameClock);
+        return runner is { IsDone: true } ? ScriptResult(runner, runtime) : 0;
+    }
+
+    // Wall-clock figures for the benchmarks; their lines start with "Timing:" so that comparisons of
+    // fixed-step logs can leave them out.
+    private static void ReportFirstFrame(Runtime runtime, Stopwatch frameClock)
+    {
+        var sinceProcessStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        runtime.Log.Info($"Timing: first frame drawn {sinceProcessStart.TotalMilliseconds:0} ms after the process started.");
+        frameClock.Start();
+    }
+
+    private static void ReportFrameRate(Runtime runtime, int frames, Stopwatch frameClock)
+    {
+        if (frames < 2 || frameClock.Elapsed.TotalSeconds <= 0) return;
+        var perSecond = (frames - 1) / frameClock.Elapsed.TotalSeconds;
+        runtime.Log.Info($"Timing: {frames - 1} frames after the first at {perSecond:0.0} frames per second.");
     }
 
     private static int ScriptResult(ScriptRunner runner, Runtime runtime)

@@ -4,7 +4,7 @@ using Hauler.Desktop.CommandLine;
 using Hauler.Desktop.Scripting;
 using Hauler.Desktop.Sound;
 
-// Started first, so that the time to the first frame counts from the very start of the program.
+// The run's own clock: log times and real-time script waits count from here.
 var sinceStart = Stopwatch.StartNew();
 
 var command = CommandLineParser.Parse(args);

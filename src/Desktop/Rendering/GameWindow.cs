@@ -1,9 +1,9 @@
-using Hauler.Engine.Logging;
+using Hauler.Desktop.CommandLine;
 using Raylib_cs;
 
 namespace Hauler.Desktop.Rendering;
 
-/// <summary>The program's one window: resizable, titled, multisampled where the system offers it.</summary>
+/// <summary>The program's one window: resizable, titled, multisampled where the display offers it.</summary>
 public sealed class GameWindow : IDisposable
 {
     public const string Title = "Hauler";
@@ -12,22 +12,16 @@ public sealed class GameWindow : IDisposable
     {
     }
 
-    /// <summary>Opens the window; throws when no window can be made (no display, no OpenGL 3.3).</summary>
-    public static GameWindow Open(int width, int height, bool vsync, Log log)
+    /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
+    public static GameWindow Open(int width, int height, bool vsync)
     {
-        var flags = ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0);
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        DisplayCheck.EnsureDisplay();
+        // Multisampling is a wish, not a demand: where the display has no such mode, the window opens
+        // without it (and shapes stay smooth through their own soft rims).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            // Some displays have no multisampled visual: try once more without it.
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(width, height, Title);
-            if (!Raylib.IsWindowReady())
-                throw new InvalidOperationException("No window could be opened: is there a display (DISPLAY) with OpenGL 3.3?");
-            log.Info("Multisampling is not available here: edges are smoothed by the shapes alone.");
-        }
-        Raylib.SetWindowMinSize(Hauler.Desktop.CommandLine.CommandLineParser.MinWindowWidth, Hauler.Desktop.CommandLine.CommandLineParser.MinWindowHeight);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened: does this display offer OpenGL 3.3?");
+        Raylib.SetWindowMinSize(CommandLineParser.MinWindowWidth, CommandLineParser.MinWindowHeight);
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!vsync) Raylib.SetTargetFPS(0);

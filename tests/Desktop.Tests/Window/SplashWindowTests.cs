@@ -73,8 +73,8 @@ public sealed class SplashWindowTests
             var log = folder.File(name);
             var result = HaulerProcess.Run("--fixed-step", "--data-dir", folder.File("data-" + name), "--script", script, "--log", log);
             Assert.True(result.ExitCode == 0, result.ToString());
-            // Only the lines that name the run's own folder, and the wall-clock start-up time, may differ.
-            return string.Join('\n', File.ReadLines(log).Where(l => !l.Contains(folder.Path) && !l.Contains("First frame drawn after")));
+            // Only the lines that name the run's own folder, and the wall-clock timings, may differ.
+            return string.Join('\n', File.ReadLines(log).Where(l => !l.Contains(folder.Path) && !l.Contains("Timing:")));
         }
 
         Assert.Equal(RunOnce("first.log"), RunOnce("second.log"));
