@@ -45,7 +45,7 @@ public sealed class WidgetTests
     public void A_held_button_sinks_in_and_comes_back_when_the_finger_slides_off_without_pressing()
     {
         using var game = AtMainMenu();
-        var button = game.FindPressable("openLevelSelectorScene")!;
+        var button = game.FindPressable("storeButtonFun")!;
         var rect = button.GetComponent<UiRect>()!;
         var centre = game.BoxOf(button.GameObject).Center;
 

@@ -8,6 +8,8 @@ public sealed class ScreenFlowTests
     private static GameHarness AtMainMenu()
     {
         var game = GameHarness.Started();
+        // Levels 1 to 5 open, so the tests can pick any of them.
+        game.GameData.LevelCompleted = 4;
         game.RunUntilScreen("MainMenu", 11f);
         return game;
     }
@@ -54,6 +56,7 @@ public sealed class ScreenFlowTests
         game.RunUntilScreen("Store", 1f);
         ConfirmTruck(game);
         game.RunUntilScreen("LevelSelector", 5f);
+        game.Step();
         game.GameData.SecondLoadingScreenNativeAd = true;
         game.GameData.OtherBanner = true;
         var asked = game.Ads.Requests.Count;
@@ -110,6 +113,7 @@ public sealed class ScreenFlowTests
         game.RunUntilScreen("Store", 1f);
         ConfirmTruck(game);
         game.RunUntilScreen("LevelSelector", 5f);
+        game.Step();
         game.Press("PlayButton 3");
         game.RunUntilScreen("GamePlay", 2f);
         var shown = game.ScreensShown.Count;
@@ -158,6 +162,7 @@ public sealed class ScreenFlowTests
         Assert.InRange(bar.Value, 97f, 100f);
 
         game.RunUntilScreen("LevelSelector", 1f);
+        game.Step();
         game.Press("PlayButton 1");
         ConfirmLoading(game);
         game.Step();
