@@ -19,6 +19,8 @@ public sealed class Painter
     private Vector2[] _normals = new Vector2[256];
     private readonly PathPoint[] _quad = new PathPoint[4];
     private uint _texture;
+    private bool _ownRun;
+    private uint _runTexture;
     private UiBox _textureBox;
 
     public FillMask Mask { get; } = new();
@@ -125,9 +127,7 @@ public sealed class Painter
             _normals[i] = length > 1e-4f ? new Vector2(d.Y, -d.X) / length * outward * Rim : Vector2.Zero;
         }
 
-        Rlgl.CheckRenderBatchLimit(n * 12);
-        if (_texture != 0) Rlgl.SetTexture(_texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles(_texture != 0 ? _texture : Rlgl.GetTextureIdDefault(), n * 12);
         for (var i = 1; i + 1 < n; i++)
         {
             Vertex(points[0].Position, paint, 1f);
@@ -155,8 +155,29 @@ public sealed class Painter
             }
         }
         Rlgl.End();
-        if (_texture != 0) Rlgl.SetTexture(0);
     }
+
+    /// <summary>
+    /// raylib's batch keeps one texture per run of triangles, and switching texture in the middle of
+    /// a run starts the next run without its drawing mode. So when this painter's own run of triangles
+    /// needs another texture, what is batched is sent first; the texture is always set right after
+    /// Begin, on a run that has no vertices yet.
+    /// </summary>
+    private void BeginTriangles(uint texture, int vertices)
+    {
+        if (_ownRun && texture != _runTexture) Rlgl.DrawRenderBatchActive();
+        _ownRun = true;
+        _runTexture = texture;
+        Rlgl.CheckRenderBatchLimit(vertices);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
+    }
+
+    /// <summary>
+    /// Something else drew quads through the batch (text, a sky): the next fill's Begin opens a new
+    /// run of triangles by itself.
+    /// </summary>
+    public void OthersDrew() => _ownRun = false;
 
     private void Vertex(Vector2 position, in Paint paint, float alpha)
     {

@@ -29,13 +29,16 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         _text.BeginFrame();
+        _painter.OthersDrew();
         for (var i = 0; i < nodes.Count; i++)
         {
             var node = nodes[i];
             var look = ControlTint.LookOf(node);
             if (node.Image is { } image) _images.Draw(image, node.Box, node.Scale, look);
             if (node.Slider is { } slider) _sliders.Draw(slider, node.Box, look);
-            if (node.Text is { } text) _text.Draw(text, node.Box, node.Scale, look);
+            if (node.Text is not { } text) continue;
+            _text.Draw(text, node.Box, node.Scale, look);
+            _painter.OthersDrew();
         }
         Rlgl.DrawRenderBatchActive();
     }
