@@ -1,6 +1,7 @@
 using Hauler.Engine;
 using Hauler.Game.Content;
 using Hauler.Game.Content.Screens;
+using Hauler.Game.Content.Trucks;
 
 namespace Hauler.Game;
 
@@ -17,6 +18,8 @@ public static class HaulerGame
     public static GameContent Install(Runtime runtime, string? contentDirectory = null)
     {
         var content = GameContent.Load(contentDirectory ?? DefaultContentDirectory);
+        // Garage colours last for one run of the game; a new run shows the authored ones again.
+        TruckMaterials.Shared.RestoreAuthoredColours();
         Register(runtime, FirstScreen, content, SplashScreen.Build);
         Register(runtime, "MainMenu", content, MainMenuScreen.Build);
         Register(runtime, "Store", content, StoreScreen.Build);
