@@ -1,0 +1,66 @@
+using System.Numerics;
+using Hauler.Engine.Physics;
+
+namespace Hauler.Game.Content.World;
+
+/// <summary>
+/// The harbour district drawn up once per run: its merged meshes, its solid boxes and its docks.
+/// Meshes are immutable, so every gameplay screen shares them and the renderer uploads them once;
+/// the level table checks its placements against the same solids the screen gets as colliders.
+/// </summary>
+public sealed class District
+{
+    // A fixed seed: container colours, tree sizes and the skyline are the same every run.
+    private const int LayoutSeed = 1207;
+
+    private static readonly Lazy<District> StandardDistrict = new(Draw);
+
+    private District(IReadOnlyList<DistrictMesh> meshes, IReadOnlyList<SolidBox> solids, IReadOnlyList<Dock> docks)
+    {
+        Meshes = meshes;
+        Solids = solids;
+        Docks = docks;
+    }
+
+    public static District Standard => StandardDistrict.Value;
+
+    public IReadOnlyList<DistrictMesh> Meshes { get; }
+
+    public IReadOnlyList<SolidBox> Solids { get; }
+
+    public IReadOnlyList<Dock> Docks { get; }
+
+    /// <summary>The ground a level may use.</summary>
+    public RectXZ Land => DistrictLayout.Land;
+
+    public bool IsOnLand(Vector3 point) => Land.Contains(point.X, point.Z);
+
+    /// <summary>The first solid that a box (a footprint raised off the ground) runs into, if any.</summary>
+    public SolidBox? SolidOverlapping(in OrientedBox box)
+    {
+        foreach (var solid in Solids)
+            if (solid.Overlaps(box)) return solid;
+        return null;
+    }
+
+    public static District Draw()
+    {
+        var draft = new DistrictDraft();
+        var random = new Random(LayoutSeed);
+        Grounds.Lay(draft);
+        RoadNetwork.Lay(draft);
+        Warehouses.Lay(draft);
+        Harbour.Lay(draft, random);
+        ContainerYard.Lay(draft, random);
+        RobotDepot.Lay(draft);
+        TruckPark.Lay(draft);
+        Fences.Lay(draft);
+        Greenery.Lay(draft, random);
+        Skyline.Lay(draft, random);
+        var meshes = draft.Batches
+            .Where(static b => !b.IsEmpty)
+            .Select(static b => new DistrictMesh(b.Build(b.Material.Name), b.Material, b.Layer))
+            .ToArray();
+        return new District(meshes, draft.Solids.ToArray(), draft.Docks.ToArray());
+    }
+}
