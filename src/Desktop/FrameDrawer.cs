@@ -23,6 +23,21 @@ public sealed class FrameDrawer(Log log) : IDisposable
         ShowPointer(runtime);
     }
 
+    /// <summary>Draws a whole frame of the current state and keeps it as a PNG before it is shown.</summary>
+    public void DrawFrameTo(Runtime runtime, string pngPath)
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            Draw(runtime);
+            ScreenCapture.SavePng(pngPath);
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
     private void ShowPointer(Runtime runtime)
     {
         var overButton = false;

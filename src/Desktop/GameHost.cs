@@ -197,11 +197,9 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
     /// <summary>Draws the final state once more and keeps it as a PNG.</summary>
     private static bool SaveLastFrame(Runtime runtime, FrameDrawer drawer, string path)
     {
-        Raylib.BeginDrawing();
-        drawer.Draw(runtime);
         try
         {
-            ScreenCapture.SavePng(path);
+            drawer.DrawFrameTo(runtime, path);
             runtime.Log.Info($"Screenshot written to {path}.");
             return true;
         }
@@ -209,10 +207,6 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         {
             runtime.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
             return false;
-        }
-        finally
-        {
-            Raylib.EndDrawing();
         }
     }
 }

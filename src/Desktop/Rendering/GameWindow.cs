@@ -15,11 +15,13 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
     public static GameWindow Open(int width, int height, bool vsync)
     {
-        DisplayCheck.EnsureDisplay();
-        // Multisampling is a wish, not a demand: where the display has no such mode, the window opens
-        // without it (and shapes stay smooth through their own soft rims).
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(width, height, Title);
+        using (DisplayCheck.Hold())
+        {
+            // Multisampling is a wish, not a demand: where the display has no such mode, the window opens
+            // without it (and shapes stay smooth through their own soft rims).
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0));
+            Raylib.InitWindow(width, height, Title);
+        }
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened: does this display offer OpenGL 3.3?");
         Raylib.SetWindowMinSize(CommandLineParser.MinWindowWidth, CommandLineParser.MinWindowHeight);
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Hauler.Desktop.Tests.Support;
-using EngineColor = Hauler.Engine.Rendering.Color;
 
 namespace Hauler.Desktop.Tests.Window;
 
@@ -31,9 +30,8 @@ public sealed class SplashWindowTests
         var y = (int)bar.Box.Center.Y;
         var filledX = bar.Box.Min.X + bar.Box.Size.X * bar.Filled * 0.5f;
         var emptyX = bar.Box.Min.X + bar.Box.Size.X * (1 + bar.Filled) * 0.5f;
-        AssertClose(bar.FillAt(filledX), image[(int)filledX, y], tolerance: 16);
-        Assert.True(Distance(bar.FillAt(emptyX), image[(int)emptyX, y]) > 120,
-            $"the unfilled part of the bar at x={emptyX} looks filled: {image[(int)emptyX, y]}");
+        PixelAssert.Near(bar.FillAt(filledX), image[(int)filledX, y], tolerance: 28, where: "the filled part of the bar");
+        PixelAssert.Far(bar.FillAt(emptyX), image[(int)emptyX, y], margin: 120, where: "the unfilled part of the bar");
     }
 
     [WindowFact]
@@ -79,16 +77,4 @@ public sealed class SplashWindowTests
 
         Assert.Equal(RunOnce("first.log"), RunOnce("second.log"));
     }
-
-    private static void AssertClose(EngineColor expected, (byte R, byte G, byte B) actual, int tolerance) =>
-        Assert.True(Distance(expected, actual) <= tolerance * 1.8f, $"expected about {Bytes(expected)}, found {actual}");
-
-    private static float Distance(EngineColor expected, (byte R, byte G, byte B) actual)
-    {
-        var (r, g, b) = Bytes(expected);
-        return MathF.Sqrt((r - actual.R) * (r - actual.R) + (g - actual.G) * (g - actual.G) + (b - actual.B) * (b - actual.B));
-    }
-
-    private static (int R, int G, int B) Bytes(EngineColor c) =>
-        ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255));
 }

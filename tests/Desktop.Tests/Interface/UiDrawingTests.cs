@@ -1,0 +1,152 @@
+using System.Numerics;
+using Hauler.Desktop.Tests.Support;
+using Hauler.Engine.Rendering;
+using Hauler.Engine.UI;
+
+namespace Hauler.Desktop.Tests.Interface;
+
+/// <summary>Controls drawn by the real UI renderer in a 1280x720 window (UI scale 1), checked in the picture.</summary>
+public sealed class UiDrawingTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private static readonly Color Backdrop = new(0.05f, 0.05f, 0.08f);
+    private static readonly Color Orange = new(1f, 0.5f, 0f);
+
+    private static PngImage Draw(Action<Hauler.Engine.Objects.GameObject> build) =>
+        InProcessWindow.Draw(Width, Height, runtime =>
+        {
+            runtime.Environment.Background = Backdrop;
+            build(ScreenParts.Layer(runtime));
+        });
+
+    /// <summary>Window pixel of a point given as fractions of a control centred at the window's centre.</summary>
+    private static (int X, int Y) InBox(Vector2 size, float fx, float fy) =>
+        ((int)(Width / 2f - size.X / 2 + size.X * fx), (int)(Height / 2f - size.Y / 2 + size.Y * fy));
+
+    [WindowFact]
+    public void Every_pictogram_draws_a_shape_of_its_own()
+    {
+        const int cell = 100;
+        var icons = Enum.GetValues<UiIcon>().Where(i => i != UiIcon.None).ToArray();
+        var image = Draw(layer =>
+        {
+            for (var i = 0; i < icons.Length; i++)
+            {
+                var offset = new Vector2(-550 + i % 12 * cell, -200 + i / 12 * cell * 2);
+                var icon = ScreenParts.Image(layer, icons[i].ToString(), offset, new Vector2(80, 80), Color.White);
+                icon.Shape = UiShape.Icon;
+                icon.Icon = icons[i];
+            }
+        });
+
+        var masks = new List<(UiIcon Icon, bool[] Lit)>();
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var cx = Width / 2 - 550 + i % 12 * cell;
+            var cy = Height / 2 - 200 + i / 12 * cell * 2;
+            var lit = new bool[80 * 80];
+            for (var y = 0; y < 80; y++)
+            for (var x = 0; x < 80; x++)
+                lit[y * 80 + x] = PixelAssert.Brightness(image[cx - 40 + x, cy - 40 + y]) > 128;
+            var share = lit.Count(b => b) / (80f * 80f);
+            Assert.True(share is > 0.08f and < 0.9f, $"{icons[i]} covers {share:P0} of its box");
+            masks.Add((icons[i], lit));
+        }
+        foreach (var (a, litA) in masks)
+        foreach (var (b, litB) in masks)
+        {
+            if (a >= b) continue;
+            var differing = litA.Zip(litB).Count(p => p.First != p.Second);
+            Assert.True(differing > 80, $"{a} and {b} look the same");
+        }
+    }
+
+    [WindowTheory]
+    [InlineData(FillMethod.Horizontal, 0.5f, 0.25f, 0.5f, 0.75f, 0.5f)]
+    [InlineData(FillMethod.Vertical, 0.3f, 0.5f, 0.85f, 0.5f, 0.5f)]
+    [InlineData(FillMethod.Radial, 0.25f, 0.75f, 0.25f, 0.25f, 0.25f)]
+    [InlineData(FillMethod.Radial, 0.25f, 0.75f, 0.25f, 0.75f, 0.75f)]
+    [InlineData(FillMethod.Radial, 0.8f, 0.25f, 0.75f, 0.3f, 0.1f)]
+    public void An_image_shows_only_its_filled_part(FillMethod method, float amount, float inX, float inY, float outX, float outY)
+    {
+        var size = new Vector2(300, 300);
+        var image = Draw(layer =>
+        {
+            var bar = ScreenParts.Image(layer, "Bar", Vector2.Zero, size, Orange);
+            bar.FillMethod = method;
+            bar.FillAmount = amount;
+        });
+
+        var (ix, iy) = InBox(size, inX, inY);
+        var (ox, oy) = InBox(size, outX, outY);
+        PixelAssert.Near(Orange, image[ix, iy], tolerance: 3, where: "filled part");
+        PixelAssert.Near(Backdrop, image[ox, oy], tolerance: 3, where: "unfilled part");
+    }
+
+    [WindowFact]
+    public void A_picture_is_stretched_over_its_box_the_right_way_up()
+    {
+        (byte, byte, byte)[] corners = [(230, 20, 20), (20, 200, 40), (30, 40, 220), (250, 250, 250)];
+        var png = PngWriter.Encode(2, 2, (x, y) => corners[y * 2 + x]);
+        var size = new Vector2(400, 400);
+        var image = Draw(layer => ScreenParts.Image(layer, "Picture", Vector2.Zero, size, Color.White).Texture = new Texture("Quarters", png));
+
+        for (var i = 0; i < 4; i++)
+        {
+            var (x, y) = InBox(size, i % 2 == 0 ? 0.25f : 0.75f, i < 2 ? 0.25f : 0.75f);
+            var (r, g, b) = corners[i];
+            PixelAssert.Near(new Color(r / 255f, g / 255f, b / 255f), image[x, y], tolerance: 6, where: $"quarter {i + 1}");
+        }
+    }
+
+    [WindowFact]
+    public void Text_sits_where_its_alignment_puts_it()
+    {
+        var size = new Vector2(800, 60);
+        var image = Draw(layer =>
+        {
+            var rows = new[] { (TextAlign.Left, -100f), (TextAlign.Center, 0f), (TextAlign.Right, 100f) };
+            foreach (var (align, y) in rows)
+            {
+                var text = ScreenParts.Control(layer, align.ToString(), new Vector2(0, y), size).AddComponent<UiText>();
+                text.Text = "HAULER";
+                text.FontSize = 40;
+                text.Align = align;
+            }
+        });
+
+        (int First, int Last) LitColumns(int rowOffset)
+        {
+            var top = Height / 2 + rowOffset - 30;
+            var columns = Enumerable.Range(0, Width).Where(x => Enumerable.Range(top, 60).Any(y => PixelAssert.Brightness(image[x, y]) > 160)).ToArray();
+            Assert.NotEmpty(columns);
+            return (columns.First(), columns.Last());
+        }
+        var left = Width / 2 - (int)size.X / 2;
+        var right = Width / 2 + (int)size.X / 2;
+        Assert.InRange(LitColumns(-100).First, left, left + 8);
+        Assert.InRange(LitColumns(100).Last, right - 8, right);
+        var (first, last) = LitColumns(0);
+        Assert.InRange((first + last) / 2, Width / 2 - 6, Width / 2 + 6);
+        Assert.InRange(last - first, 100, 300);
+    }
+
+    [WindowFact]
+    public void A_button_that_cannot_be_pressed_is_greyed()
+    {
+        var size = new Vector2(200, 100);
+        var image = Draw(layer =>
+        {
+            ScreenParts.Image(layer, "On", new Vector2(-200, 0), size, Orange).GameObject.AddComponent<UiButton>();
+            ScreenParts.Image(layer, "Off", new Vector2(200, 0), size, Orange).GameObject.AddComponent<UiButton>().Interactable = false;
+        });
+
+        var on = image[Width / 2 - 200, Height / 2];
+        var off = image[Width / 2 + 200, Height / 2];
+        PixelAssert.Near(Orange, on, tolerance: 3, where: "pressable button");
+        Assert.True(Spread(off) < Spread(on) / 2, $"the button that cannot be pressed keeps its colour: {off} against {on}");
+    }
+
+    private static int Spread((byte R, byte G, byte B) p) => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B));
+}
