@@ -98,7 +98,7 @@ public sealed class GamePlayHandler : Component
     public Prefab pickupEffect { get; set; } = null!;
 
     /// <summary>The rival of levels 5 to 8 (the thief in level 7).</summary>
-    public Prefab RivalTruck { get; set; } = null!;
+    public Prefab? RivalTruck { get; set; }
 
     public GameObject? InstantiatedRivalTruck { get; set; }
 
@@ -276,7 +276,7 @@ public sealed class GamePlayHandler : Component
     {
         var level = CurrentLevel;
         var entry = Entry;
-        if (SingleRivalLevels.Contains(level))
+        if (SingleRivalLevels.Contains(level) && RivalTruck is not null)
         {
             var at = entry.truckRivalPosition!;
             InstantiatedRivalTruck = Runtime.Instantiate(RivalTruck, at.Position, at.Rotation);
@@ -310,7 +310,8 @@ public sealed class GamePlayHandler : Component
     {
         var store = StoreHandler.instance;
         var controller = TruckController;
-        if (store is null || controller is null) return;
+        // A garage of an earlier run in this process (another runtime) is not this run's garage.
+        if (store is null || controller is null || store.GameObject.Runtime != Runtime) return;
         var (speed, rpm) = EngineIncrement(store.Engine);
         controller.MaxSpeed += speed;
         controller.MinEngineRpm += rpm;
