@@ -144,6 +144,18 @@ public sealed class PlayFabManager : Component
         if (loaded.PlayerName is not null) Gdata.PlayerName = loaded.PlayerName;
         for (var i = 0; i < GarageTrucks; i++)
             Gdata.Trucks[i] = loaded.Trucks[i];
+        // Options unlocked by watching a video are the player's for good: a saved unlock is taken
+        // back into the record, and the merge never locks an option again.
+        KeepUnlocks(Gdata.EngineWatchVideo, loaded.EngineWatchVideo);
+        KeepUnlocks(Gdata.BrakesWatchVideo, loaded.BrakesWatchVideo);
+        KeepUnlocks(Gdata.PaintWatchVideo, loaded.PaintWatchVideo);
+        KeepUnlocks(Gdata.RimWatchVideo, loaded.RimWatchVideo);
+    }
+
+    private static void KeepUnlocks(List<bool> record, List<bool> saved)
+    {
+        for (var i = 0; i < Math.Min(record.Count, saved.Count); i++)
+            if (saved[i]) record[i] = true;
     }
 
     /// <summary>

@@ -97,13 +97,19 @@ public sealed class ProfileMergeTests : IDisposable
     }
 
     [Fact]
-    public void The_unlock_lists_are_not_restored_by_the_merge()
+    public void Options_unlocked_by_a_video_come_back_from_the_saved_copy_and_are_never_locked_again()
     {
         Memory.EngineWatchVideo = [false, false, true, false, false];
+        Memory.RimWatchVideo = [true, false, false, false, false];
 
-        StartWithSavedCopy(GameDataJson.Write(SavedCopy(s => s.EngineWatchVideo = [true, true, true, true, true])));
+        StartWithSavedCopy(GameDataJson.Write(SavedCopy(s =>
+        {
+            s.EngineWatchVideo = [true, false, false, false, true];
+            s.RimWatchVideo = [false, false, false];
+        })));
 
-        Assert.Equal([false, false, true, false, false], Memory.EngineWatchVideo);
+        Assert.Equal([true, false, true, false, true], Memory.EngineWatchVideo);
+        Assert.Equal([true, false, false, false, false], Memory.RimWatchVideo);
     }
 
     public static TheoryData<string, string> Unreadable => new()
