@@ -16,7 +16,8 @@ public static class ContainerStacks
     {
         var size = alongX ? new Vector3(Length, Height, Width) : new Vector3(Width, Height, Length);
         var frame = alongX ? new Vector3(0.18f, Height + 0.04f, Width + 0.06f) : new Vector3(Width + 0.06f, Height + 0.04f, 0.18f);
-        var end = alongX ? new Vector3(Length / 2 - 0.09f, 0, 0) : new Vector3(0, 0, Length / 2 - 0.09f);
+        // The frames stand a little proud of the ends, so their faces never share a plane with the box.
+        var end = alongX ? new Vector3(Length / 2 - 0.06f, 0, 0) : new Vector3(0, 0, Length / 2 - 0.06f);
         for (var t = 0; t < tiers; t++)
         {
             var centre = new Vector3(at.X, baseY + Height * (t + 0.5f), at.Y);

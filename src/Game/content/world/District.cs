@@ -43,7 +43,17 @@ public sealed class District
         return null;
     }
 
-    public static District Draw()
+    /// <summary>
+    /// The order the meshes are drawn in: everything standing first, then the flat ground layers from
+    /// the top one (paint) down to the grass. Whatever is covered then fails the depth test instead of
+    /// being shaded and painted over, which matters on a software renderer.
+    /// </summary>
+    private static float DrawRank(Hauler.Engine.Rendering.Mesh mesh) =>
+        mesh.BoundsMax.Y > FlatGroundHeight ? float.MinValue : -mesh.BoundsMax.Y;
+
+    private const float FlatGroundHeight = 0.2f;
+
+    private static District Draw()
     {
         var draft = new DistrictDraft();
         var random = new Random(LayoutSeed);
@@ -60,6 +70,7 @@ public sealed class District
         var meshes = draft.Batches
             .Where(static b => !b.IsEmpty)
             .Select(static b => new DistrictMesh(b.Build(b.Material.Name), b.Material, b.Layer))
+            .OrderBy(static m => DrawRank(m.Mesh))
             .ToArray();
         return new District(meshes, draft.Solids.ToArray(), draft.Docks.ToArray());
     }

@@ -34,9 +34,6 @@ public static class DistrictLayout
     /// <summary>The land a level may place things on: inside the perimeter fence and short of the quay edge.</summary>
     public static readonly RectXZ Land = new(-PerimeterX, QuayEdgeZ + 0.5f, PerimeterX, PerimeterSouthZ);
 
-    /// <summary>The district as it is drawn, water strip included.</summary>
-    public static readonly RectXZ Extent = new(-180f, -140f, 180f, 140f);
-
     public static readonly Road QuayRoad = new("Quay Road", new(WestRoadX - RoadHalfWidth, QuayRoadZ), new(EastRoadX + RoadHalfWidth, QuayRoadZ));
     public static readonly Road SouthRoad = new("South Road", new(WestRoadX - RoadHalfWidth, SouthRoadZ), new(EastRoadX + RoadHalfWidth, SouthRoadZ));
     public static readonly Road WestRoad = new("West Road", new(WestRoadX, QuayRoadZ + RoadHalfWidth), new(WestRoadX, SouthRoadZ - RoadHalfWidth));
@@ -75,7 +72,6 @@ public static class DistrictLayout
     public static readonly RectXZ DepotShed = new(-134f, 62f, -114f, 74f);
     public static readonly RectXZ TruckPark = new(-88f, 14f, -14f, 80f);
     public static readonly RectXZ OfficeCarPark = new(-42f, -50f, -14f, -16f);
-    public static readonly RectXZ ContainerStacks = new(14f, 14f, 64f, 80f);
 
     /// <summary>The depot's gate in its north fence, along X.</summary>
     public const float DepotGateFrom = -120f;

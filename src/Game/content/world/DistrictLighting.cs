@@ -16,7 +16,7 @@ public static class DistrictLighting
         var environment = runtime.Environment;
         environment.SkyTop = Color.FromHex("#4F8FD8");
         environment.SkyHorizon = Color.FromHex("#CFE2F0");
-        environment.Ambient = new Color(0.43f, 0.46f, 0.52f);
+        environment.Ambient = new Color(0.54f, 0.56f, 0.62f);
         environment.FogColor = Color.FromHex("#C9DCEA");
         environment.FogStart = 220f;
         environment.FogEnd = 820f;
@@ -26,7 +26,7 @@ public static class DistrictLighting
         sun.Transform.Rotation = Transform.LookRotation(SunDirection, Vector3.UnitY);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 0.9f;
+        light.Intensity = 0.78f;
         return sun;
     }
 }

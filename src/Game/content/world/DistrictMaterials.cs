@@ -8,8 +8,8 @@ namespace Hauler.Game.Content.World;
 /// </summary>
 public static class DistrictMaterials
 {
-    public static readonly Material Grass = Matte("Grass", "#74B04A");
-    public static readonly Material Verge = Matte("Verge", "#8CBF58");
+    public static readonly Material Grass = Matte("Grass", "#6EA847");
+    public static readonly Material Verge = Matte("Verge", "#86B857");
     public static readonly Material Asphalt = Matte("Asphalt", "#3E4247");
     public static readonly Material YardAsphalt = Matte("Yard Asphalt", "#51555B");
     public static readonly Material Concrete = Matte("Concrete", "#B8B3A7");
