@@ -15,10 +15,13 @@ namespace Hauler.Game.Tests.Gameplay;
 /// </summary>
 public sealed class GamePlayRun : IDisposable
 {
+    private int _screensBuilt;
+
     private GamePlayRun()
     {
         Game = GameHarness.Started();
         Game.Log.Attach(Log);
+        Runtime.ScreenChanged += _ => _screensBuilt++;
     }
 
     public GameHarness Game { get; }
@@ -76,8 +79,9 @@ public sealed class GamePlayRun : IDisposable
     /// <summary>Loads a screen and stops right after it is built, before its first frame.</summary>
     public void Load(string screen)
     {
+        var before = _screensBuilt;
         Runtime.LoadScreen(screen);
-        Assert.True(Game.RunUntil(() => Game.Screen == screen, 2f), $"'{screen}' did not load.");
+        Assert.True(Game.RunUntil(() => _screensBuilt > before && Game.Screen == screen, 2f), $"'{screen}' did not load.");
     }
 
     /// <summary>Opens the garage so its controller registers, and leaves these choices in it.</summary>

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Hauler.Engine.Objects;
+using Hauler.Engine.UI;
+using Hauler.Game.Gameplay;
+using Hauler.Kits.Vehicles;
+
+namespace Hauler.Game.Tests.Gameplay;
+
+/// <summary>
+/// The target marker on the real screen (level 1, in the truck): the chase camera is held still at
+/// the origin looking along −Z, the truck (the controlled body) is parked where each case needs it,
+/// and the target object is moved.
+/// </summary>
+public sealed class TargetMarkerTests
+{
+    // The marker's ring is 60 reference pixels; the harness draws a 1280x720 window at scale 1.
+    private const float Half = 30f;
+
+    public static TheoryData<string, Vector3, Vector3, bool, string, float?, float?> Cases => new()
+    {
+        // case, target, controlled body, shown, distance text, marker centre x and y (window pixels from the top left)
+        { "straight ahead", new(0, 0, -123.6f), new(0, 0, 0), true, "124m", 640f, 360f },
+        { "far to the left", new(-400, 0, -20), new(0, 0, 0), true, "400m", Half, 360f },
+        { "far to the right", new(400, 0, -20), new(0, 0, 0), true, "400m", 1280f - Half, 360f },
+        { "far above", new(0, 400, -20), new(0, 0, 0), true, "400m", 640f, Half },
+        { "far below", new(0, -400, -20), new(0, 0, 0), true, "400m", 640f, 720f - Half },
+        { "behind the camera", new(0, 0, 50), new(0, 0, 0), false, "50m", null, null },
+        { "body within a metre", new(0, 0, -40), new(0, 0, -39.6f), false, "0m", null, null },
+        // At exactly one metre the visibility is left alone: behind the camera, yet still shown.
+        { "body exactly a metre away", new(0, 0, 8), new(0, 0, 9), true, "1m", null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_marker_tracks_the_target_from_the_controlled_body(string name, Vector3 target, Vector3 body, bool shown, string text, float? x, float? y)
+    {
+        using var run = GamePlayRun.Playing(1);
+        var marker = Setup(run);
+        // Start from a marker on show, straight ahead.
+        Place(run, marker, new Vector3(0, 0, -60), Vector3.Zero);
+        Assert.True(marker.WayPointf!.ActiveSelf);
+
+        Place(run, marker, target, body);
+        Assert.True(shown == marker.WayPointf.ActiveSelf, $"{name}: shown should be {shown}.");
+        Assert.Equal(text, marker.Distance!.Text);
+        var centre = marker.WayPointf.GetComponent<UiRect>()!.Offset;
+        if (x is { } wantX) Assert.Equal(wantX, centre.X, 1f);
+        if (y is { } wantY) Assert.Equal(wantY, centre.Y, 1f);
+    }
+
+    [Fact]
+    public void Before_play_begins_the_marker_is_left_alone()
+    {
+        using var run = GamePlayRun.InCutscene(1);
+        var marker = run.Entry.Target!.GetComponent<WayPoint>()!;
+        var rect = marker.WayPointf!.GetComponent<UiRect>()!;
+        var offset = rect.Offset;
+        var shown = marker.WayPointf.ActiveSelf;
+        run.Game.Run(1f);
+        Assert.Null(marker.Player);
+        Assert.Equal(offset, rect.Offset);
+        Assert.Equal("", marker.Distance!.Text);
+        Assert.Equal(shown, marker.WayPointf.ActiveSelf);
+    }
+
+    [Fact]
+    public void Switching_the_target_off_hides_its_marker()
+    {
+        using var run = GamePlayRun.Playing(1);
+        var marker = Setup(run);
+        Place(run, marker, new Vector3(0, 0, -60), Vector3.Zero);
+        Assert.True(marker.WayPointf!.ActiveSelf);
+        marker.GameObject.SetActive(false);
+        Assert.False(marker.WayPointf.ActiveSelf);
+    }
+
+    private static WayPoint Setup(GamePlayRun run)
+    {
+        run.Director.TruckCam.GetComponent<ChaseCamera>()!.Enabled = false;
+        run.Director.TruckCam.Transform.Position = Vector3.Zero;
+        run.Director.TruckCam.Transform.Rotation = Quaternion.Identity;
+        run.TruckController.Body.IsKinematic = true;
+        return run.Entry.Target!.GetComponent<WayPoint>()!;
+    }
+
+    private static void Place(GamePlayRun run, WayPoint marker, Vector3 target, Vector3 body)
+    {
+        marker.Transform.Position = target;
+        run.Truck.Transform.Position = body;
+        run.Game.Step();
+    }
+}
