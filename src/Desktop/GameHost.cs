@@ -1,22 +1,19 @@
 using System.Diagnostics;
 using Hauler.Desktop.CommandLine;
-using Hauler.Desktop.Input;
 using Hauler.Desktop.Logging;
 using Hauler.Desktop.Rendering;
 using Hauler.Desktop.Scripting;
 using Hauler.Desktop.Sound;
 using Hauler.Engine;
-using Hauler.Engine.Timing;
 using Hauler.Game;
 using Hauler.Game.Content;
-using Raylib_cs;
 
 namespace Hauler.Desktop;
 
 /// <summary>
 /// One run of the game in a window: opens the log, the window and the sound, starts the game's
-/// first screen and runs frames (input, the engine's frame, sound, drawing, the script) until the
-/// window closes, the game quits, the frame count is reached or the script ends.
+/// first screen, runs its frames and, at the end, keeps the last frame as a picture when asked and
+/// closes everything in turn (the game's saves with the runtime).
 /// </summary>
 public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinceStart)
 {
@@ -95,7 +92,7 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
             var runner = script is null ? null : new ScriptRunner(script, new RuntimeScriptHost(
                 runtime, logs.History, options.FixedStep, () => sinceStart.Elapsed.TotalSeconds, ScreenCapture.SavePng));
 
-            var exitCode = RunFrames(runtime, drawer, audio, runner, logs);
+            var exitCode = new FrameLoop(options, runtime, drawer, audio, runner, logs).Run();
             if (options.ScreenshotPath is { } path && !SaveLastFrame(runtime, drawer, path)) exitCode = UnexpectedErrorExitCode;
             log.Info($"Run ended after {runtime.Time.FrameCount} frames.");
             return exitCode;
@@ -143,55 +140,6 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         // A sound card plays in real time, which a fixed-step run outpaces; leaving it closed keeps runs repeatable.
         runtime.Log.Info("Fixed-step run: sound is off.");
         return null;
-    }
-
-    private int RunFrames(Runtime runtime, FrameDrawer drawer, AudioDevice? audio, ScriptRunner? runner, LogSetup logs)
-    {
-        var input = new InputReader();
-        var frameClock = new Stopwatch();
-        var frames = 0;
-        while (!GameWindow.CloseRequested)
-        {
-            input.Read(runtime.Input);
-            runtime.Step(options.FixedStep ? GameTime.FixedStepSeconds : Raylib.GetFrameTime(), GameWindow.Size);
-            audio?.Pump();
-            Raylib.BeginDrawing();
-            drawer.Draw(runtime);
-            // The script looks at the frame just drawn; a screenshot it asks for is read before the frame is shown.
-            runner?.AfterFrame();
-            Raylib.EndDrawing();
-            if (++frames == 1) ReportFirstFrame(runtime, frameClock);
-            RaylibLogBridge.Drain(runtime.Log);
-            logs.FlushIfDue();
-            if (runner is { IsDone: true }) break;
-            if (frames >= options.Frames || runtime.QuitRequested) break;
-        }
-        ReportFrameRate(runtime, frames, frameClock);
-        return runner is { IsDone: true } ? ScriptResult(runner, runtime) : 0;
-    }
-
-    // Wall-clock figures for the benchmarks; their lines start with "Timing:" so that comparisons of
-    // fixed-step logs can leave them out.
-    private static void ReportFirstFrame(Runtime runtime, Stopwatch frameClock)
-    {
-        var sinceProcessStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        runtime.Log.Info($"Timing: first frame drawn {sinceProcessStart.TotalMilliseconds:0} ms after the process started.");
-        frameClock.Start();
-    }
-
-    private static void ReportFrameRate(Runtime runtime, int frames, Stopwatch frameClock)
-    {
-        if (frames < 2 || frameClock.Elapsed.TotalSeconds <= 0) return;
-        var perSecond = (frames - 1) / frameClock.Elapsed.TotalSeconds;
-        runtime.Log.Info($"Timing: {frames - 1} frames after the first at {perSecond:0.0} frames per second.");
-    }
-
-    private static int ScriptResult(ScriptRunner runner, Runtime runtime)
-    {
-        if (runner.Failure is not { } failure) return runner.ExitCode;
-        Console.Error.WriteLine(failure.ToString());
-        runtime.Log.Info($"Script stopped: {failure}");
-        return runner.ExitCode;
     }
 
     /// <summary>Draws the final state once more and keeps it as a PNG.</summary>

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Hauler.Desktop.CommandLine;
+using Hauler.Desktop.Input;
+using Hauler.Desktop.Logging;
+using Hauler.Desktop.Rendering;
+using Hauler.Desktop.Scripting;
+using Hauler.Desktop.Sound;
+using Hauler.Engine;
+using Hauler.Engine.Timing;
+using Raylib_cs;
+
+namespace Hauler.Desktop;
+
+/// <summary>
+/// The frames of a run: input, the engine's frame, sound, drawing and the script, until the window
+/// closes, the game quits, the frame count is reached or the script ends.
+/// </summary>
+public sealed class FrameLoop(HostOptions options, Runtime runtime, FrameDrawer drawer, AudioDevice? audio, ScriptRunner? runner, LogSetup logs)
+{
+    public int Run()
+    {
+        var input = new InputReader();
+        var frameClock = new Stopwatch();
+        var frames = 0;
+        while (!GameWindow.CloseRequested)
+        {
+            input.Read(runtime.Input);
+            runtime.Step(options.FixedStep ? GameTime.FixedStepSeconds : Raylib.GetFrameTime(), GameWindow.Size);
+            audio?.Pump();
+            Raylib.BeginDrawing();
+            drawer.Draw(runtime);
+            // The script looks at the frame just drawn; a screenshot it asks for is read before the frame is shown.
+            runner?.AfterFrame();
+            Raylib.EndDrawing();
+            if (++frames == 1) ReportFirstFrame(frameClock);
+            RaylibLogBridge.Drain(runtime.Log);
+            logs.FlushIfDue();
+            if (runner is { IsDone: true }) break;
+            if (frames >= options.Frames || runtime.QuitRequested) break;
+        }
+        ReportFrameRate(frames, frameClock);
+        return runner is { IsDone: true } ? ScriptResult(runner) : 0;
+    }
+
+    // Wall-clock figures for the benchmarks; their lines start with "Timing:" so that comparisons of
+    // fixed-step logs can leave them out.
+    private void ReportFirstFrame(Stopwatch frameClock)
+    {
+        var sinceProcessStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        runtime.Log.Info($"Timing: first frame drawn {sinceProcessStart.TotalMilliseconds:0} ms after the process started.");
+        frameClock.Start();
+    }
+
+    private void ReportFrameRate(int frames, Stopwatch frameClock)
+    {
+        if (frames < 2 || frameClock.Elapsed.TotalSeconds <= 0) return;
+        var perSecond = (frames - 1) / frameClock.Elapsed.TotalSeconds;
+        runtime.Log.Info($"Timing: {frames - 1} frames after the first at {perSecond:0.0} frames per second.");
+    }
+
+    private int ScriptResult(ScriptRunner runner)
+    {
+        if (runner.Failure is not { } failure) return runner.ExitCode;
+        Console.Error.WriteLine(failure.ToString());
+        runtime.Log.Info($"Script stopped: {failure}");
+        return runner.ExitCode;
+    }
+}
