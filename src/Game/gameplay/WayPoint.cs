@@ -18,6 +18,7 @@ public sealed class WayPoint : Component
 
     private readonly List<UiImage> _images = new(1);
     private readonly List<UiText> _texts = new(1);
+    private long _shownMetres = -1;
 
     /// <summary>The marker template: at least one image (the arrow) and one text (the distance).</summary>
     public Prefab WayPointPrefab { get; set; } = null!;
@@ -67,9 +68,19 @@ public sealed class WayPoint : Component
         Place(new Vector2(x, y), ui.Scale);
 
         var d = Vector3.Distance(Transform.Position, Player.Position);
-        if (Distance is not null) Distance.Text = d.ToString("0", CultureInfo.InvariantCulture) + "m";
+        ShowMetres(d);
         if (d < 1f) WayPointf.SetActive(false);
         else if (d > 1f) WayPointf.SetActive(p.Z > 0f);
+    }
+
+    /// <summary>The distance in whole metres, as "37m"; the text is only rebuilt when the number changes.</summary>
+    private void ShowMetres(float d)
+    {
+        if (Distance is null) return;
+        var metres = (long)Math.Round(d, MidpointRounding.AwayFromZero);
+        if (metres == _shownMetres && Distance.Text.Length > 0) return;
+        _shownMetres = metres;
+        Distance.Text = metres.ToString(CultureInfo.InvariantCulture) + "m";
     }
 
     protected override void OnDisable()

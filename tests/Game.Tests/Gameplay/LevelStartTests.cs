@@ -1,4 +1,5 @@
 using Hauler.Engine.Objects;
+using Hauler.Game.Audio;
 using Hauler.Game.Content.Actors;
 using Hauler.Game.Content.Trucks;
 using Hauler.Game.Gameplay;
@@ -113,6 +114,23 @@ public sealed class LevelStartTests
     }
 
     [Fact]
+    public void The_first_frame_stops_the_menu_music_marks_gameplay_and_renews_the_banner()
+    {
+        using var run = GamePlayRun.Built(2);
+        run.Game.Manager.fromGamePlay = false;
+        var sounds = SingletonSounds<SoundManager>.instance!;
+        sounds.PlayBackgroundMusic(AudioClipsSource.Instance!.MainMenuClip);
+        Assert.True(sounds.MusicPlayer.IsPlaying);
+        var before = run.Game.Ads.Requests.Count;
+        run.Game.Step();
+        Assert.False(sounds.MusicPlayer.IsPlaying);
+        Assert.True(run.Game.Manager.fromGamePlay);
+        var banner = run.Game.GameData.GamePlayBanner ? "true" : "false";
+        Assert.Equal(["DestroyBanner()", $"ShowBanner({banner})"], run.Game.Ads.Requests.Skip(before));
+        Assert.True(run.Cutscene.IsPlaying);
+    }
+
+    [Fact]
     public void Every_level_start_writes_the_parking_spot_line_once()
     {
         using var run = GamePlayRun.Playing(2);
@@ -143,6 +161,19 @@ public sealed class LevelStartTests
         run.Game.Step();
         Assert.Equal(run.Entry.maxTime, TimeHandler.instance!.timeLeft);
         Assert.True(run.Log.Contains("Time Set = " + run.Entry.maxTime));
+    }
+
+    [Fact]
+    public void A_rival_reports_each_waypoint_it_passes_to_the_director()
+    {
+        using var run = GamePlayRun.Playing(6);
+        var reported = new List<int>();
+        run.Game.RunUntil(() =>
+        {
+            if (reported.Count == 0 || reported[^1] != run.Director.WaypointNumber) reported.Add(run.Director.WaypointNumber);
+            return run.Director.WaypointNumber >= 3;
+        }, 60f);
+        Assert.Equal([0, 1, 2, 3], reported);
     }
 
     private static int Tagged(GamePlayRun run, string tag) =>
