@@ -30,6 +30,7 @@ public sealed class GamePlayHandler : Component
     private const float TimerDelay = 3f;
 
     private bool _played;
+    private int _entryIndex = -1;
 
     /// <summary>The last registered director; it may belong to a gameplay screen that has ended.</summary>
     public static GamePlayHandler? instance { get; private set; }
@@ -166,12 +167,13 @@ public sealed class GamePlayHandler : Component
     {
         get
         {
+            if (_entryIndex >= 0) return _entryIndex;
             var index = CurrentLevel - 1;
-            if (index >= 0 && index < levels.Count) return index;
+            _entryIndex = Math.Clamp(index, 0, levels.Count - 1);
             // Level selection only offers 1 to 10; anything else would end the screen in a crash.
-            var fallback = Math.Clamp(index, 0, levels.Count - 1);
-            Runtime.Log.Warning($"Level {CurrentLevel} is not in the level table; playing level {fallback + 1} instead.");
-            return fallback;
+            if (_entryIndex != index)
+                Runtime.Log.Warning($"Level {CurrentLevel} is not in the level table; playing level {_entryIndex + 1} instead.");
+            return _entryIndex;
         }
     }
 

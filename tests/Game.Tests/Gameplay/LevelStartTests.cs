@@ -176,6 +176,15 @@ public sealed class LevelStartTests
         Assert.Equal([0, 1, 2, 3], reported);
     }
 
+    [Fact]
+    public void A_level_number_outside_the_table_plays_the_nearest_level_and_says_so()
+    {
+        using var run = GamePlayRun.Playing(11);
+        Assert.Same(run.Director.levels[9], run.Entry);
+        Assert.NotNull(run.Director.InstantiatedTruck);
+        Assert.Single(run.Log.Lines, l => l.Text.Contains("Level 11 is not in the level table; playing level 10 instead."));
+    }
+
     private static int Tagged(GamePlayRun run, string tag) =>
         run.Runtime.Objects.Count(o => o.IsLive && o.Parent is null && o.Tag == tag);
 }

@@ -40,15 +40,15 @@ public static class GamePlayHud
         return hud;
     }
 
-    /// <summary>The layer over the opening cutscene: the level's number and name in the upper bar.</summary>
-    public static GameObject TimelineCanvas(Runtime runtime, int level, string levelName)
+    /// <summary>The layer over the opening cutscene: the level's number and time limit in the upper bar (the caption names it below).</summary>
+    public static GameObject TimelineCanvas(Runtime runtime, int level, float maxTime)
     {
         var layer = Widgets.Layer(runtime, "timelineCanvas", TimelineOrder);
-        var badge = Widgets.Panel(layer, "LevelBadge", Placement.At(UiRect.TopLeft, 330, 58, 28, 14), Palette.Primary);
+        var badge = Widgets.Panel(layer, "LevelBadge", Placement.At(UiRect.TopLeft, 300, 58, 28, 14), Palette.Primary);
         badge.CornerRadius = 29f;
         badge.GradientBottom = Palette.ShadeOf(Palette.Primary);
         badge.RaycastTarget = false;
-        Widgets.Title(badge.GameObject, "Label", $"LEVEL {level}  ·  {levelName.ToUpperInvariant()}", 26f, Placement.Fill(6));
+        Widgets.Title(badge.GameObject, "Label", $"LEVEL {level}  ·  {Clock(maxTime)}", 26f, Placement.Fill(6));
         return layer;
     }
 

@@ -17,8 +17,8 @@ namespace Hauler.Game.Content.Screens;
 /// </summary>
 public static class GamePlayLevels
 {
-    /// <summary>How high over the bay the marker floats, metres.</summary>
-    public const float MarkerHeight = 3f;
+    /// <summary>How high over the bay the beacon floats, metres.</summary>
+    public const float BeaconHeight = 3.2f;
 
     private static readonly Material BeaconMaterial =
         new("Target Beacon", Color.FromHex("#FFD23F")) { Emission = Color.FromHex("#C89A10"), Unlit = true };
@@ -117,14 +117,17 @@ public static class GamePlayLevels
     private static Kits.Cutscenes.Cutscene Cutscene(Levels.Cutscene data) =>
         new(data.Keys.Select(static k => CutsceneKeyframe.LookingAt(k.Time, k.Position, k.LookAt, k.FieldOfView)), data.Caption);
 
-    /// <summary>The object at the target: it carries the on-screen marker and a spinning beacon over the bay.</summary>
+    /// <summary>
+    /// The object at the target: it carries the on-screen marker and a spinning beacon over the bay.
+    /// It stands on the bay itself, so a body parked on it comes within the marker's one metre.
+    /// </summary>
     private static GameObject Target(GameObject group, Pose at, bool current, Prefab markerPrefab)
     {
         var target = group.Runtime.CreateObject("Target", group);
-        target.Transform.Position = at.Position + new Vector3(0, MarkerHeight, 0);
+        target.Transform.Position = at.Position;
         var marker = target.AddComponent<WayPoint>();
         marker.WayPointPrefab = markerPrefab;
-        var beacon = MeshPiece.Add(target, "Beacon", BeaconMesh, BeaconMaterial, RenderLayer.Markers);
+        var beacon = MeshPiece.Add(target, "Beacon", BeaconMesh, BeaconMaterial, RenderLayer.Markers, new Vector3(0, BeaconHeight, 0));
         beacon.AddComponent<Rotate>().Rotate1 = new Vector3(0f, 2f, 0f);
         target.SetActive(current);
         return target;

@@ -38,7 +38,7 @@ public static class GamePlayScreen
         var truckMiniCam = GamePlayCameras.TruckMiniCam(runtime);
 
         var hud = GamePlayHud.Build(runtime, motor, playerCam, level, levelName, definition.maxTime);
-        var timelineCanvas = GamePlayHud.TimelineCanvas(runtime, level, levelName);
+        var timelineCanvas = GamePlayHud.TimelineCanvas(runtime, level, definition.maxTime);
         var levels = GamePlayLevels.Build(runtime, table.Levels, level, GamePlayHud.MarkerPrefab());
 
         var timer = runtime.CreateObject(nameof(TimeHandler));
