@@ -3,6 +3,7 @@ using Hauler.Engine.Rendering;
 using Hauler.Engine.UI;
 using Hauler.Game.Ads;
 using Hauler.Game.Content.Trucks;
+using Hauler.Game.Gameplay;
 using Hauler.Game.Core;
 
 namespace Hauler.Game.Garage;
@@ -191,11 +192,11 @@ public sealed class StoreHandler : Component
     }
 
     /// <summary>
-    /// The one wheel material all five trucks share. The gameplay director holds the same material;
-    /// the garage can run before any level has, so it takes it from the truck material catalogue
-    /// that both screens build their trucks from.
+    /// The wheel material that every truck shares, reached through the gameplay director. The garage
+    /// can run before any level has, and then takes it from the truck material catalogue that both
+    /// screens build their trucks from (the same material either way).
     /// </summary>
-    public static Material WheelMaterial() => TruckMaterials.Shared.Wheel;
+    public static Material WheelMaterial() => GamePlayHandler.instance?.WheelMaterial ?? TruckMaterials.Shared.Wheel;
 
     private static void ShowStep(GameObject[] steps, int number)
     {
