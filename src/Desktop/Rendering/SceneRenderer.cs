@@ -4,6 +4,8 @@ using Hauler.Engine.Rendering;
 using Raylib_cs;
 using Camera = Hauler.Engine.Rendering.Camera;
 using Environment = Hauler.Engine.Rendering.Environment;
+using Material = Hauler.Engine.Rendering.Material;
+using Mesh = Hauler.Engine.Rendering.Mesh;
 
 namespace Hauler.Desktop.Rendering;
 
@@ -21,7 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
-    private readonly List<(float Distance, MeshRenderer Renderer)> _seeThrough = new();
+    private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> _seeThrough = new();
     private readonly MeshCache _meshes = new();
     private readonly LitShader _lit = new();
     private readonly SkyRenderer _sky = new();
@@ -115,22 +117,25 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _lit.Begin(environment, pass.SunDirection, pass.SunColor, pass.CameraPosition);
+        var frustum = new ViewFrustum(pass.ViewProjection);
         _seeThrough.Clear();
         foreach (var renderer in _renderers)
         {
-            if (!renderer.Enabled || renderer.Mesh is null || renderer.Material is null) continue;
+            if (!renderer.Enabled || renderer.Mesh is not { } mesh || renderer.Material is not { } material) continue;
             if ((renderer.Layer & camera.CullingMask) == 0) continue;
-            if (renderer.Material.Color.A < 0.999f)
-                _seeThrough.Add((Vector3.DistanceSquared(renderer.Transform.Position, pass.CameraPosition), renderer));
+            var model = renderer.Transform.WorldMatrix;
+            if (!InView(frustum, mesh, model)) continue;
+            if (material.Color.A < 0.999f)
+                _seeThrough.Add((Vector3.DistanceSquared(model.Translation, pass.CameraPosition), renderer, model));
             else
-                DrawMesh(renderer, pass);
+                DrawMesh(mesh, material, model, pass);
         }
         if (_seeThrough.Count > 0)
         {
             // Far to near without writing depth, so see-through surfaces blend over each other.
             _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
-            foreach (var (_, renderer) in _seeThrough) DrawMesh(renderer, pass);
+            foreach (var (_, renderer, model) in _seeThrough) DrawMesh(renderer.Mesh!, renderer.Material!, model, pass);
             Rlgl.EnableDepthMask();
         }
         _lit.End();
@@ -138,11 +143,21 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    private unsafe void DrawMesh(MeshRenderer renderer, in ViewPass pass)
+    /// <summary>The mesh's bounding sphere, placed and scaled like the object, against the view.</summary>
+    private static bool InView(in ViewFrustum frustum, Mesh mesh, in Matrix4x4 model)
     {
-        var model = renderer.Transform.WorldMatrix;
-        var gpu = _meshes.Get(renderer.Mesh!);
-        _lit.SetMaterial(renderer.Material!);
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, model);
+        var scale = MathF.Max(
+            new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+        return frustum.MaySee(centre, radius);
+    }
+
+    private unsafe void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model, in ViewPass pass)
+    {
+        var gpu = _meshes.Get(mesh);
+        _lit.SetMaterial(material);
         _lit.SetTransform(model, pass.ViewProjection);
         // A mirrored object (negative scale) turns its triangles inside out.
         var mirrored = model.GetDeterminant() < 0;

@@ -84,6 +84,24 @@ public sealed class SceneRenderingTests
         PixelAssert.Near(backdrop, image[Width * 7 / 8, Height / 8], tolerance: 3, where: "corner view looking away, over the main view");
     }
 
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mesh_whose_middle_is_out_of_view_still_shows_the_part_that_is_in_it(bool orthographic)
+    {
+        var green = new Color(0.1f, 0.8f, 0.2f);
+        Camera camera = null!;
+        var image = InProcessWindow.Draw(Width, Height, runtime =>
+        {
+            camera = ScreenParts.Camera(runtime, new Vector3(0, 0, 5), Vector3.Zero);
+            camera.Orthographic = orthographic;
+            camera.OrthographicSize = 3;
+            ScreenParts.Box(runtime, new Vector3(12, 0, 0), new Vector3(20, 2, 2), new Material("Beam", green) { Unlit = true });
+        });
+
+        PixelAssert.Near(green, At(image, camera, new Vector3(2.5f, 0, 1)), tolerance: 3, where: "the end of the beam reaching into view");
+    }
+
     [WindowFact]
     public void Without_a_camera_the_window_shows_the_screens_backdrop()
     {
