@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Hauler.Engine.Physics;
 
 /// <summary>
@@ -9,7 +11,8 @@ namespace Hauler.Engine.Physics;
 public sealed class PhysicsWorld
 {
     private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _triggers = new();
+    private readonly List<int> _triggers = new();
+    private readonly List<(Vector3 Center, float Radius)> _bounds = new();
     private HashSet<(int, int)> _contacts = new();
     private HashSet<(int, int)> _next = new();
     private readonly Dictionary<int, Collider> _byId = new();
@@ -25,7 +28,6 @@ public sealed class PhysicsWorld
         collider.ContactId = _nextId++;
         _byId[collider.ContactId] = collider;
         _colliders.Add(collider);
-        if (collider.IsTrigger) _triggers.Add(collider);
     }
 
     internal void Unregister(Collider collider)
@@ -33,7 +35,6 @@ public sealed class PhysicsWorld
         if (collider.ContactId < 0) return;
         _byId.Remove(collider.ContactId);
         _colliders.Remove(collider);
-        _triggers.Remove(collider);
         collider.ContactId = -1;
     }
 
@@ -47,16 +48,19 @@ public sealed class PhysicsWorld
 
     internal void UpdateContacts()
     {
-        RefreshTriggerList();
+        RefreshTriggersAndBounds();
         _next.Clear();
-        foreach (var trigger in _triggers)
+        foreach (var t in _triggers)
         {
-            foreach (var other in _colliders)
+            var trigger = _colliders[t];
+            var near = _bounds[t];
+            for (var o = 0; o < _colliders.Count; o++)
             {
+                var other = _colliders[o];
                 if (other == trigger || other.GameObject == trigger.GameObject) continue;
                 // A trigger pair is seen from both sides; count it once.
                 if (other.IsTrigger && other.ContactId < trigger.ContactId) continue;
-                if (!trigger.Overlaps(other)) continue;
+                if (!MayTouch(near, _bounds[o]) || !trigger.Overlaps(other)) continue;
                 _next.Add(Key(trigger, other));
             }
         }
@@ -73,12 +77,29 @@ public sealed class PhysicsWorld
         _left.Clear();
     }
 
-    private void RefreshTriggerList()
+    /// <summary>
+    /// The trigger list (IsTrigger can change after registration) and every collider's bounding
+    /// sphere, worked out once per frame: a level has hundreds of solid colliders, and working out
+    /// both world boxes for every trigger-collider pair cost milliseconds a frame.
+    /// </summary>
+    private void RefreshTriggersAndBounds()
     {
-        // IsTrigger can change after registration.
         _triggers.Clear();
-        foreach (var c in _colliders)
-            if (c.IsTrigger) _triggers.Add(c);
+        _bounds.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger) _triggers.Add(i);
+            var box = c.WorldBox;
+            _bounds.Add((box.Center, box.BoundingRadius));
+        }
+    }
+
+    /// <summary>The bounding spheres meet: the exact test can only find an overlap then (a sphere's world box holds it).</summary>
+    private static bool MayTouch((Vector3 Center, float Radius) a, (Vector3 Center, float Radius) b)
+    {
+        var reach = a.Radius + b.Radius;
+        return Vector3.DistanceSquared(a.Center, b.Center) <= reach * reach;
     }
 
     private static (int, int) Key(Collider a, Collider b) =>
