@@ -456,15 +456,26 @@ public sealed class GamePlayHandler : Component
         }
     }
 
-    // ----- mission checks (their rules come with the trigger scripts) -----
+    // ----- mission checks -----
 
+    /// <summary>The truck's front or rear has met the spot's matching zone at some moment of the level.</summary>
+    public bool Parked => frontColliderTruckCheck || rearColliderTruckCheck;
+
+    /// <summary>The character has walked into a zone: in level 1 a parked truck wins.</summary>
     public void TruckColliderCheck()
     {
+        if (!Parked) return;
+        if (CurrentLevel == 1) UIManager.instance?.LevelPassed();
+        else Runtime.Log.Info("*************NO///////////////////");
     }
 
-    /// <summary>A rival's automatic driver has just reported <see cref="WaypointNumber"/>.</summary>
+    /// <summary>A rival's automatic driver has just reported <see cref="WaypointNumber"/>: the race levels are lost when it gets too far.</summary>
     public void RccWayPointCheck()
     {
+        Runtime.Log.Info("Current Waypoint is : " + WaypointNumber);
+        var level = CurrentLevel;
+        if (level == 5 && WaypointNumber == 31 && !Level5RobotCheck) UIManager.instance?.LevelFailed();
+        if (level == 6 && WaypointNumber == 21 && !Level6TruckCheck) UIManager.instance?.LevelFailed();
     }
 
     // ----- helpers -----

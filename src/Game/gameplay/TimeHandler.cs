@@ -1,14 +1,19 @@
 using System.Globalization;
 using Hauler.Engine.Objects;
+using Hauler.Game.Core;
 
 namespace Hauler.Game.Gameplay;
 
 /// <summary>
-/// The level timer. Its object stays inactive until the director starts it, three seconds after
-/// play has begun; it then starts from the level's time limit.
+/// The level countdown. Its object stays inactive until the director starts it, three seconds after
+/// play has begun (or a resume starts it earlier); it then counts down from the level's time limit
+/// on game time and, when that runs out, ends the level: lost, or in level 10 decided by the robots delivered.
 /// </summary>
 public sealed class TimeHandler : Component
 {
+    /// <summary>Level 10 is won at the end of the clock with more robots collected than this.</summary>
+    public const int Level10RobotsToBeat = 3;
+
     private static TimeHandler? _instance;
 
     /// <summary>The timer of the gameplay screen on show, once it has been started.</summary>
@@ -33,5 +38,38 @@ public sealed class TimeHandler : Component
         if (GamePlayHandler.instance is not { IsLive: true } director) return;
         timeLeft = director.Entry.maxTime;
         Runtime.Log.Info("Time Set = " + timeLeft.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void Update()
+    {
+        if (!check) return;
+        timeLeft -= Runtime.Time.DeltaTime;
+        if (UIManager.instance?.TimeText is { IsLive: true } text) text.Text = Format(timeLeft);
+        if (timeLeft > 0f) return;
+        timeLeft = 0f;
+        live = 1;
+        check = false;
+        RunOut();
+    }
+
+    /// <summary>"02:05" for 125.4 s: whole minutes and whole seconds, two digits at least; nothing below 00:00.</summary>
+    public static string Format(float seconds)
+    {
+        var t = MathF.Max(0f, seconds);
+        var minutes = (int)MathF.Floor(t / 60f);
+        var rest = (int)(t % 60f);
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1}",
+            minutes.ToString("00", CultureInfo.InvariantCulture), rest.ToString("00", CultureInfo.InvariantCulture));
+    }
+
+    private static void RunOut()
+    {
+        var hud = UIManager.instance;
+        if (hud is null) return;
+        var level = GameManager.instance?.level ?? 1;
+        if (level == 10 && GamePlayHandler.instance is { IsLive: true } director && director.Level10RobotCount > Level10RobotsToBeat)
+            hud.LevelPassed();
+        else
+            hud.LevelFailed();
     }
 }

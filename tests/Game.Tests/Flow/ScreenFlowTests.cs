@@ -1,4 +1,5 @@
 using Hauler.Game.Screens;
+using Hauler.Game.Tests.Missions;
 using Hauler.Game.Tests.Support;
 
 namespace Hauler.Game.Tests.Flow;
@@ -90,8 +91,9 @@ public sealed class ScreenFlowTests
         foreach (var control in presses)
         {
             var shown = game.ScreensShown.Count;
-            game.RunUntil(() => game.FindPressable(control) is not null, 5f);
-            game.Press(control);
+            var name = game.Screen == "GamePlay" ? LevelPanels.Open(game.Runtime, () => game.Step(), control) : control;
+            game.RunUntil(() => game.FindPressable(name) is not null, 5f);
+            game.Press(name);
             Assert.True(game.RunUntil(() => game.ScreensShown.Count > shown && game.Screen != "LoadingScene2nd", 5f), $"'{control}' led nowhere");
         }
         Assert.Equal("Store", game.Screen);
@@ -118,13 +120,13 @@ public sealed class ScreenFlowTests
         game.RunUntilScreen("GamePlay", 2f);
         var shown = game.ScreensShown.Count;
 
-        game.Press(control);
+        game.Press(LevelPanels.Open(game.Runtime, () => game.Step(), control));
         game.Step();
 
         Assert.Equal(new[] { "GamePlay" }, game.ScreensShown.Skip(shown));
         Assert.Equal(levelAfter, game.Manager.level);
         game.Step();
-        game.Press(control);
+        game.Press(LevelPanels.Open(game.Runtime, () => game.Step(), control));
         game.Step();
         Assert.Equal(new[] { "GamePlay", "GamePlay" }, game.ScreensShown.Skip(shown));
         Assert.Equal(levelAfter + (levelAfter - 3), game.Manager.level);

@@ -159,7 +159,8 @@ public sealed class LevelStartTests
         Assert.True(run.Game.RunUntil(() => run.Game.RealTime - start >= on - 1e-3));
         Assert.True(run.Director.TimeHandler.ActiveSelf);
         run.Game.Step();
-        Assert.Equal(run.Entry.maxTime, TimeHandler.instance!.timeLeft);
+        // Started from the level's limit, it has counted only the few frames since it came on.
+        Assert.InRange(TimeHandler.instance!.timeLeft, run.Entry.maxTime - 0.1f, run.Entry.maxTime);
         Assert.True(run.Log.Contains("Time Set = " + run.Entry.maxTime));
     }
 

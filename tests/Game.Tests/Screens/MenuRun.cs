@@ -93,6 +93,7 @@ public sealed class MenuRun : IDisposable
             "GamePlay" => "MainMenuBtn",
             _ => throw new InvalidOperationException($"No way from '{Screen}' to '{screen}'."),
         };
+        if (Screen == "GamePlay") back = Missions.LevelPanels.Open(Runtime, () => Step(), back);
         Press(back);
         RunUntilScreen(screen, 1f);
     }

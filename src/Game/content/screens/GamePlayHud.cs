@@ -33,10 +33,16 @@ public static class GamePlayHud
     {
         var hud = runtime.CreateObject(nameof(UIManager)).AddComponent<UIManager>();
         hud.Invector = CharacterInput.Create(runtime, motor, camera, name: nameof(UIManager.Invector), sortOrder: InvectorOrder).GameObject;
-        hud.RCCCanvas = Driving(runtime, hud);
+        var pauseOnFoot = PauseButton(hud.Invector, nameof(UIManager.pauseButtonThirdPerson), hud.pauseButtonThirdPerson);
+        hud.RCCCanvas = Driving(runtime, hud, out var pauseInTruck);
         hud.WaypointMarker = Widgets.Layer(runtime, nameof(UIManager.WaypointMarker), MarkerOrder);
         Widgets.Group(hud.WaypointMarker, WayPoint.ContainerName, Placement.Fill());
         hud.MainCanvas = Main(runtime, hud, level, levelName, maxTime);
+        var keys = hud.GameObject.AddComponent<HudKeys>();
+        keys.Hud = hud;
+        keys.PauseOnFoot = pauseOnFoot;
+        keys.PauseInTruck = pauseInTruck;
+        keys.Resume = hud.PausePanel!.FindChild("Card")!.FindChild(nameof(UIManager.resumeButton))!.GetComponent<UiButton>();
         return hud;
     }
 
@@ -76,21 +82,16 @@ public static class GamePlayHud
         distance.Color = Palette.Text;
     });
 
-    /// <summary>"02:05" for 125 s: whole minutes and seconds, two digits each.</summary>
-    public static string Clock(float seconds)
-    {
-        var t = MathF.Max(0f, seconds);
-        var minutes = (int)MathF.Floor(t / 60f);
-        var rest = (int)(t % 60f);
-        return minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + rest.ToString("00", CultureInfo.InvariantCulture);
-    }
+    /// <summary>"02:05" for 125 s: whole minutes and seconds, two digits each, as the countdown shows them.</summary>
+    public static string Clock(float seconds) => TimeHandler.Format(seconds);
 
-    private static GameObject Driving(Runtime runtime, UIManager hud)
+    private static GameObject Driving(Runtime runtime, UIManager hud, out UiButton pause)
     {
         var controls = DrivingControls.Create(runtime, name: nameof(UIManager.RCCCanvas), sortOrder: DrivingOrder);
-        var exit = Widgets.Button(controls.Root, nameof(UIManager.ExitBtn), "GET OUT", UiIcon.Door, Palette.Secondary,
-            Placement.At(UiRect.TopRight, 210, 76, -30, 24));
+        // Where the get-in control was: getting in and out is the same thumb movement.
+        var exit = Widgets.Button(controls.Root, nameof(UIManager.ExitBtn), "GET OUT", UiIcon.Door, Palette.Secondary, ActionPlace(0));
         hud.ExitBtn = exit.GameObject;
+        pause = PauseButton(controls.Root, nameof(UIManager.pauseButtonTruck), hud.pauseButtonTruck);
         // Off until the player is in the truck: the on-foot steps never switch it off themselves.
         controls.Root.SetActive(false);
         return controls.Root;
@@ -103,10 +104,13 @@ public static class GamePlayHud
         LevelBadge(canvas, level, levelName);
         hud.TimeText = Countdown(canvas, maxTime);
         Objective(canvas, hud);
-        hud.EnterBtn = ActionButton(canvas, nameof(UIManager.EnterBtn), "GET IN", UiIcon.Door, Palette.Success, 0);
-        hud.LoadBtn = ActionButton(canvas, nameof(UIManager.LoadBtn), "LOAD", UiIcon.Box, Palette.Primary, 1);
-        hud.UnLoad = ActionButton(canvas, nameof(UIManager.UnLoad), "UNLOAD", UiIcon.Box, Palette.Primary, 1);
-        hud.Stop_CathBtn = ActionButton(canvas, nameof(UIManager.Stop_CathBtn), "CATCH", UiIcon.Hand, Palette.Danger, 2);
+        hud.EnterBtn = ActionButton(canvas, nameof(UIManager.EnterBtn), "GET IN", UiIcon.Door, Palette.Success, 0, null);
+        // Loading (on foot) and catching (in level 7, driving) never meet, so they share a row.
+        hud.LoadBtn = ActionButton(canvas, nameof(UIManager.LoadBtn), "LOAD", UiIcon.Box, Palette.Primary, 1, hud.LoadRobot);
+        hud.Stop_CathBtn = ActionButton(canvas, nameof(UIManager.Stop_CathBtn), "CATCH", UiIcon.Hand, Palette.Danger, 1, hud.Stop_CatchTruck);
+        hud.UnLoad = ActionButton(canvas, nameof(UIManager.UnLoad), "UNLOAD", UiIcon.Box, Palette.Warning, 2, hud.UnLoadContainer);
+        // Last, so the pop-ups draw over every other control of the layer.
+        GamePlayPanels.Build(canvas, hud);
         return canvas;
     }
 
@@ -157,11 +161,23 @@ public static class GamePlayHud
         panel.GameObject.SetActive(false);
     }
 
-    /// <summary>A hidden control on the right edge; <paramref name="row"/> 0 sits lowest, above the run control.</summary>
-    private static GameObject ActionButton(GameObject canvas, string name, string label, UiIcon icon, Color colour, int row)
+    /// <summary>A hidden control on the right edge; <paramref name="row"/> 0 sits lowest, just above the pedals and the run control.</summary>
+    private static GameObject ActionButton(GameObject canvas, string name, string label, UiIcon icon, Color colour, int row, Action? press)
     {
-        var button = Widgets.Button(canvas, name, label, icon, colour, Placement.Centred(UiRect.BottomRight, 210, 80, -150, -330 - row * 100));
+        var button = Widgets.Button(canvas, name, label, icon, colour, ActionPlace(row));
+        if (press is not null) button.AddListener(press);
         button.GameObject.SetActive(false);
         return button.GameObject;
+    }
+
+    // Rows 92 px apart, the lowest clear of the handbrake (its top is 412 px down a 720 px window).
+    private static Placement ActionPlace(int row) => Placement.Centred(UiRect.BottomRight, 210, 80, -150, -364 - row * 92);
+
+    /// <summary>The round pause control in the layer's top-right corner.</summary>
+    private static UiButton PauseButton(GameObject layer, string name, Action press)
+    {
+        var button = Widgets.IconButton(layer, name, UiIcon.Pause, Palette.Neutral, Placement.At(UiRect.TopRight, 76, 76, -24, 24));
+        button.AddListener(press);
+        return button;
     }
 }

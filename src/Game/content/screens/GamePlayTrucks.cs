@@ -12,8 +12,8 @@ namespace Hauler.Game.Content.Screens;
 
 /// <summary>
 /// The gameplay truck templates. A drivable truck is a garage model with a vehicle controller on a
-/// simulated body (drivable as spawned), a solid body box, the front and rear parking zones and the
-/// "truck" door zone the character gets in from. A rival is a model in another company's livery,
+/// simulated body (drivable as spawned), a solid body box, the front and rear parking zones (with
+/// their mission scripts) and the "truck" door zone the character gets in from. A rival is a model in another company's livery,
 /// driven round the level's route by an automatic driver that reports every waypoint it passes.
 /// </summary>
 public static class GamePlayTrucks
@@ -43,10 +43,14 @@ public static class GamePlayTrucks
         var spec = TruckSpecs.All[position];
         var controller = Vehicle(root, spec, Presets[position]);
         controller.CollisionDamage = false;
-        Zone(root, "FrontZone", ParkingSpotTemplate.FrontTag, new Vector3(spec.Width * 0.8f, 1.6f, 1.4f),
+        var front = Zone(root, "FrontZone", ParkingSpotTemplate.FrontTag, new Vector3(spec.Width * 0.8f, 1.6f, 1.4f),
             new Vector3(0, 1f, spec.NoseZ + 0.7f));
-        Zone(root, "RearZone", ParkingSpotTemplate.RearTag, new Vector3(spec.Width * 0.8f, 1.6f, 1.4f),
+        front.AddComponent<TruckFrontCollider>();
+        front.AddComponent<TruckScript>();
+        var rear = Zone(root, "RearZone", ParkingSpotTemplate.RearTag, new Vector3(spec.Width * 0.8f, 1.6f, 1.4f),
             new Vector3(0, 1f, spec.TailZ - 0.7f));
+        rear.AddComponent<TruckRearCollider>();
+        rear.AddComponent<TruckScript>();
         // Wide enough to take in the exit point beside the cab, so a driver who steps out can get straight back in.
         Zone(root, "DoorZone", DoorZoneTag, new Vector3(spec.Width + 3.4f, 2.6f, spec.Length + 1.6f),
             new Vector3(0, 1.3f, (spec.NoseZ + spec.TailZ) * 0.5f));
@@ -110,7 +114,7 @@ public static class GamePlayTrucks
         return controller;
     }
 
-    private static void Zone(GameObject root, string name, string tag, Vector3 size, Vector3 centre)
+    private static GameObject Zone(GameObject root, string name, string tag, Vector3 size, Vector3 centre)
     {
         var zone = root.Runtime.CreateObject(name, root);
         zone.Tag = tag;
@@ -118,6 +122,7 @@ public static class GamePlayTrucks
         trigger.IsTrigger = true;
         trigger.Size = size;
         trigger.Center = centre;
+        return zone;
     }
 
     /// <summary>

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Hauler.Engine.Objects;
+using Hauler.Engine.Rendering;
+using Hauler.Engine.UI;
+using Hauler.Game.Content.Ui;
+using Hauler.Game.Gameplay;
+
+namespace Hauler.Game.Content.Screens;
+
+/// <summary>
+/// The level HUD's pop-ups: pause (resume, restart, main menu), level won (next level, restart,
+/// main menu) and level lost (restart, main menu). Each dims and blocks the screen under it and
+/// starts hidden. The won panel keeps its next-level control as its first child's first child,
+/// where the HUD looks for it; the won panel's controls carry the plain operation names, the
+/// other panels' copies a suffix.
+/// </summary>
+public static class GamePlayPanels
+{
+    public const string PauseSuffix = " Pause";
+    public const string LoseSuffix = " Lose";
+
+    private const float CardWidth = 560f;
+    private const float CardHeight = 430f;
+
+    public static void Build(GameObject canvas, UIManager hud)
+    {
+        hud.PausePanel = Pause(canvas, hud);
+        hud.WinPanel = Won(canvas, hud);
+        hud.LosePanel = Lost(canvas, hud);
+    }
+
+    private static GameObject Pause(GameObject canvas, UIManager hud)
+    {
+        var (root, card) = Shell(canvas, nameof(UIManager.PausePanel));
+        Main(card, nameof(UIManager.resumeButton), "RESUME", UiIcon.Play, Palette.Success).AddListener(hud.resumeButton);
+        Heading(card, "PAUSED", "The countdown is waiting for you.", UiIcon.Pause, Palette.Secondary);
+        Side(card, nameof(UIManager.RestartBtn) + PauseSuffix, "RESTART", UiIcon.Restart, Palette.Primary, left: true).AddListener(hud.RestartBtn);
+        Side(card, nameof(UIManager.MainMenuBtn) + PauseSuffix, "MENU", UiIcon.Home, Palette.Neutral, left: false).AddListener(hud.MainMenuBtn);
+        return root;
+    }
+
+    private static GameObject Won(GameObject canvas, UIManager hud)
+    {
+        var (root, card) = Shell(canvas, nameof(UIManager.WinPanel));
+        // First child of the card, which is the panel's first child: the HUD hides it after the last level.
+        Main(card, nameof(UIManager.nextlevelBtn), "NEXT LEVEL", UiIcon.ArrowRight, Palette.Success).AddListener(hud.nextlevelBtn);
+        Heading(card, "LEVEL COMPLETE", "Delivered in time. Well driven!", UiIcon.Star, Palette.Warning);
+        Side(card, nameof(UIManager.RestartBtn), "RESTART", UiIcon.Restart, Palette.Primary, left: true).AddListener(hud.RestartBtn);
+        Side(card, nameof(UIManager.MainMenuBtn), "MENU", UiIcon.Home, Palette.Neutral, left: false).AddListener(hud.MainMenuBtn);
+        return root;
+    }
+
+    private static GameObject Lost(GameObject canvas, UIManager hud)
+    {
+        var (root, card) = Shell(canvas, nameof(UIManager.LosePanel));
+        Main(card, nameof(UIManager.RestartBtn) + LoseSuffix, "TRY AGAIN", UiIcon.Restart, Palette.Primary).AddListener(hud.RestartBtn);
+        Heading(card, "LEVEL FAILED", "The job slipped away this time.", UiIcon.Close, Palette.Danger);
+        Main(card, nameof(UIManager.MainMenuBtn) + LoseSuffix, "MAIN MENU", UiIcon.Home, Palette.Neutral, 102f).AddListener(hud.MainMenuBtn);
+        return root;
+    }
+
+    /// <summary>A full-screen dim (it keeps presses from the HUD under it) with the card as its first child.</summary>
+    private static (GameObject Root, GameObject Card) Shell(GameObject canvas, string name)
+    {
+        var dim = Widgets.DimmedBackdrop(canvas, name);
+        var card = Widgets.Panel(dim.GameObject, "Card", Placement.Centred(UiRect.Middle, CardWidth, CardHeight), Palette.Panel.WithAlpha(1f));
+        card.GradientBottom = Palette.Panel.Scaled(0.75f).WithAlpha(1f);
+        card.Outline = Palette.Primary.WithAlpha(0.55f);
+        card.OutlineWidth = 3f;
+        dim.GameObject.SetActive(false);
+        return (dim.GameObject, card.GameObject);
+    }
+
+    private static void Heading(GameObject card, string title, string line, UiIcon icon, Color colour)
+    {
+        var badge = Widgets.Image(card, "Badge", UiShape.Circle, colour, Placement.Centred(new Vector2(0.5f, 0f), 84, 84, 0, 0));
+        badge.Outline = Palette.OutlineOf(colour);
+        badge.OutlineWidth = 4f;
+        badge.RaycastTarget = false;
+        Widgets.Icon(badge.GameObject, "Icon", icon, Palette.Text, Placement.Fill(20));
+        Widgets.Title(card, "Heading", title, 44f, Placement.Centred(new Vector2(0.5f, 0f), CardWidth - 40, 56, 0, 84), colour);
+        Widgets.Text(card, "Line", line, 24f, Placement.Centred(new Vector2(0.5f, 0f), CardWidth - 60, 34, 0, 132), Palette.TextMuted);
+    }
+
+    /// <summary>The card's big control, across the middle; <paramref name="down"/> moves it lower.</summary>
+    private static UiButton Main(GameObject card, string name, string label, UiIcon icon, Color colour, float down = 0f) =>
+        Widgets.Button(card, name, label, icon, colour, Placement.Centred(new Vector2(0.5f, 0f), 380, 84, 0, 222 + down));
+
+    /// <summary>One of the two smaller controls along the card's foot.</summary>
+    private static UiButton Side(GameObject card, string name, string label, UiIcon icon, Color colour, bool left) =>
+        Widgets.Button(card, name, label, icon, colour, Placement.Centred(new Vector2(0.5f, 1f), 230, 72, left ? -124 : 124, -62));
+}
