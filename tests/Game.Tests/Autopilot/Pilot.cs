@@ -80,15 +80,17 @@ public sealed class Pilot
     }
 
     private static readonly string? TracePath = Environment.GetEnvironmentVariable("HAULER_PILOT_TRACE");
+    private static readonly int TraceEvery = int.TryParse(Environment.GetEnvironmentVariable("HAULER_PILOT_TRACE_EVERY"), out var n) ? n : 60;
     private int _frames;
+    private string _note = "";
 
     /// <summary>A line per game second to a file named by HAULER_PILOT_TRACE, for working out a route.</summary>
     private void Trace()
     {
-        if (TracePath is null || _frames++ % 60 != 0) return;
+        if (TracePath is null || _frames++ % TraceEvery != 0) return;
         var keys = string.Join("", _held.Select(k => k.ToString()[0]));
         File.AppendAllText(TracePath, $"{Elapsed,6:0.0} truck {TruckAt.X,7:0.0} {TruckAt.Y,7:0.0} v {Vehicle.ForwardSpeed,5:0.0} " +
-            $"player {PlayerAt.X,7:0.0} {PlayerAt.Y,7:0.0} keys {keys} front {Director.frontColliderTruckCheck} rear {Director.rearColliderTruckCheck} wp {Director.WaypointNumber}\n");
+            $"player {PlayerAt.X,7:0.0} {PlayerAt.Y,7:0.0} keys {keys} front {Director.frontColliderTruckCheck} rear {Director.rearColliderTruckCheck} wp {Director.WaypointNumber} view {Director.Player.GetComponent<CharacterMotor>()!.View?.Yaw:0} {_note}\n");
     }
 
     public void Wait(float seconds)
@@ -360,17 +362,17 @@ public sealed class Pilot
     {
         var grid = new NavGrid(0.6f, Obstacles());
         var route = grid.Plan(PlayerAt, goal);
-        var segment = 0;
+        // On foot the body turns on the spot, so it simply heads for the next corner of the way.
+        var next = 1;
         var stuck = 0f;
         var last = PlayerAt;
         while (true)
         {
             if (done?.Invoke() == true) break;
             var at = PlayerAt;
-            segment = Progress(route, segment, at);
             if (Vector2.Distance(at, goal) < within) break;
-            var aim = LookAhead(route, segment, at, 1.5f);
-            WalkToward(aim - at);
+            while (next < route.Count - 1 && Vector2.Distance(at, route[next]) < 1f) next++;
+            WalkToward(route[Math.Min(next, route.Count - 1)] - at);
             stuck = Vector2.Distance(at, last) < 0.01f ? stuck + Runtime.Time.DeltaTime : 0f;
             if (stuck > 3f) throw new InvalidOperationException($"The character is stuck at {at} on the way to {goal}.");
             last = at;
@@ -392,6 +394,7 @@ public sealed class Pilot
         var rest = error - octant * 45f;
         octant = ((octant % 8) + 8) % 8;
         var (forward, left) = Octants[octant];
+        _note = $"aim {direction.X:0.0},{direction.Y:0.0} want {wantedYaw:0} err {error:0} oct {octant}";
         ReleaseAll();
         Hold(Key.LeftShift, true);
         Hold(Key.W, forward > 0);
