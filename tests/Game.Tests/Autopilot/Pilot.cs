@@ -5,6 +5,7 @@ using Hauler.Engine.Objects;
 using Hauler.Game.Content.World;
 using Hauler.Game.Gameplay;
 using Hauler.Game.Tests.Gameplay;
+using Hauler.Game.Tests.Support;
 using Hauler.Kits.Character;
 using Hauler.Kits.Vehicles;
 
@@ -21,15 +22,20 @@ public sealed class Pilot
     private const float Brakes = 3f;
     private const float CorneringGrip = 3.2f;
 
-    private readonly GamePlayRun _run;
+    private readonly GameHarness _game;
     private readonly HashSet<Key> _held = new();
     private readonly double _giveUpAt;
     private NavGrid? _roads;
     private int _frozenFrames;
 
-    public Pilot(GamePlayRun run, float limitSeconds)
+    public Pilot(GamePlayRun run, float limitSeconds) : this(run.Game, limitSeconds)
     {
-        _run = run;
+    }
+
+    /// <summary>A pilot for the gameplay screen on show in <paramref name="game"/>.</summary>
+    public Pilot(GameHarness game, float limitSeconds)
+    {
+        _game = game;
         StartTime = Runtime.Time.Time;
         _giveUpAt = Runtime.Time.RealTime + limitSeconds;
     }
@@ -39,16 +45,19 @@ public sealed class Pilot
 
     public double StartTime { get; }
 
+    /// <summary>When set, every frame's keys and every press are noted, to write a replayable script from.</summary>
+    public PilotRecording? Recording { get; set; }
+
     /// <summary>Game seconds since the pilot took over.</summary>
     public double Elapsed => Runtime.Time.Time - StartTime;
 
-    public Runtime Runtime => _run.Runtime;
+    public Runtime Runtime => _game.Runtime;
 
-    public GamePlayHandler Director => _run.Director;
+    public GamePlayHandler Director => GamePlayHandler.instance!;
 
-    public GameObject Truck => _run.Truck;
+    public GameObject Truck => Director.InstantiatedTruck!;
 
-    public VehicleController Vehicle => _run.TruckController;
+    public VehicleController Vehicle => Truck.GetComponent<VehicleController>()!;
 
     public bool Driving => Director.CurrentActivePlayer == Truck;
 
@@ -69,8 +78,9 @@ public sealed class Pilot
     /// <summary>Steps one frame with the keys as held; stops the plan when the level is over.</summary>
     public void Tick()
     {
+        Recording?.Frames.Add(_held.ToArray());
         foreach (var key in AllKeys) Runtime.Input.SetHostKey(key, _held.Contains(key));
-        _run.Game.Step();
+        _game.Step();
         Trace();
         if (Won) throw new PilotStopped("won");
         if (Lost) throw new PilotStopped("lost");
@@ -110,6 +120,7 @@ public sealed class Pilot
             if (Runtime.Time.Time > until) throw new InvalidOperationException($"'{name}' never became pressable at {Elapsed:0.0} s.");
             Tick();
         }
+        Recording?.Clicks.Add((Recording.Frames.Count, name));
         Runtime.Ui.FindPressable(name)!.Click();
         Tick();
     }
