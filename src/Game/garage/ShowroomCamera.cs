@@ -59,10 +59,10 @@ public sealed class ShowroomCamera : Component
     {
         var position = Browser.tempTruck is { } shown ? TruckModels.PositionOf(shown.Name) : -1;
         if (position < 0) return (MathF.Max(Distance, MinDistance), Roof);
-        var spec = TruckSpecs.All[position];
+        var size = TruckSizes.All[position];
         // Width of the free part of the screen, in metres at the turntable, per metre of distance.
         var freeWidthPerMetre = FreeShare() * 2f * HalfViewTangent * Aspect();
-        return (MathF.Max(MinDistance, (spec.Length + 0.6f) / (Fill * freeWidthPerMetre)), DeckHeight + spec.Height);
+        return (MathF.Max(MinDistance, (size.Length + 0.6f) / (Fill * freeWidthPerMetre)), DeckHeight + size.Height);
     }
 
     private void Place()

@@ -23,7 +23,7 @@ public sealed class SharedTruckMaterialTests
         {
             var body = TruckScene.OwnRenderers(copy.FindChild("Body")!);
             Assert.Contains(body, r => r.Material!.Color == Blue);
-            foreach (var wheel in TruckSpec.WheelNames)
+            foreach (var wheel in TruckSize.WheelNames)
                 Assert.Contains(TruckScene.OwnRenderers(copy.FindChild(wheel)!), r => r.Material!.Color == Blue);
         }
         var other = scene.Place(TruckModels.Template(2, materials));

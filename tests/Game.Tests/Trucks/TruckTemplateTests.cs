@@ -27,7 +27,7 @@ public sealed class TruckTemplateTests
         var exit = truck.Transform.GetChild(0).GameObject;
         Assert.Equal("ExitPoint", exit.Name);
         Assert.Equal(0f, exit.Transform.Position.Y, 3);
-        Assert.True(exit.Transform.Position.X < -TruckSpecs.All[position].Width / 2, "the exit point is beside the driver's (left) door");
+        Assert.True(exit.Transform.Position.X < -TruckSizes.All[position].Width / 2, "the exit point is beside the driver's (left) door");
         Assert.Equal(new[] { "CargoSlot 1", "CargoSlot 2", "CargoSlot 3", "CargoSlot 4" }, exit.Transform.Children.Select(c => c.GameObject.Name));
         foreach (var slot in exit.Transform.Children.Select(c => c.GameObject))
         {
@@ -61,13 +61,13 @@ public sealed class TruckTemplateTests
     {
         using var scene = new TruckScene();
         var truck = scene.Place(TruckModels.Template(position));
-        var spec = TruckSpecs.All[position];
+        var size = TruckSizes.All[position];
 
         for (var i = 0; i < 4; i++)
         {
             var wheel = truck.Transform.GetChild(2 + i).GameObject;
-            Assert.Equal(TruckSpec.WheelNames[i], wheel.Name);
-            Assert.Equal(spec.WheelPosition(i), wheel.Transform.LocalPosition);
+            Assert.Equal(TruckSize.WheelNames[i], wheel.Name);
+            Assert.Equal(size.WheelPosition(i), wheel.Transform.LocalPosition);
             var renderers = TruckScene.OwnRenderers(wheel);
             Assert.Contains(renderers, r => ReferenceEquals(r.Material, TruckMaterials.Shared.Wheel));
             Assert.Contains(renderers, r => ReferenceEquals(r.Material, TruckMaterials.Shared.Tyre));
@@ -76,7 +76,7 @@ public sealed class TruckTemplateTests
                 // Centred on the axle, so spinning about X and steering about Y turn it in place.
                 var centre = (mesh.BoundsMin + mesh.BoundsMax) / 2;
                 Assert.True(centre.Length() < 0.02f, $"{wheel.Name} mesh {mesh.Name} is centred at {centre}");
-                Assert.InRange(mesh.BoundsMax.Y, 0, spec.WheelRadius + 0.001f);
+                Assert.InRange(mesh.BoundsMax.Y, 0, size.WheelRadius + 0.001f);
             }
         }
         Assert.Equal(6, truck.Transform.ChildCount);
@@ -88,16 +88,16 @@ public sealed class TruckTemplateTests
     {
         using var scene = new TruckScene();
         var truck = scene.Place(TruckModels.Template(position));
-        var spec = TruckSpecs.All[position];
+        var size = TruckSizes.All[position];
 
         var slots = truck.Transform.GetChild(0).Children.Select(c => c.Position).ToList();
         Assert.Equal(2, slots.Select(p => MathF.Round(p.X, 2)).Distinct().Count());
         Assert.Equal(2, slots.Select(p => MathF.Round(p.Z, 2)).Distinct().Count());
         foreach (var p in slots)
         {
-            Assert.InRange(p.X, -spec.Width / 2, spec.Width / 2);
-            Assert.InRange(p.Z, spec.RearAxleZ - spec.Wheelbase * 0.75f, spec.TailZ);
-            Assert.InRange(p.Y, spec.WheelRadius, spec.Height * 0.6f);
+            Assert.InRange(p.X, -size.Width / 2, size.Width / 2);
+            Assert.InRange(p.Z, size.RearAxleZ - size.Wheelbase * 0.75f, size.TailZ);
+            Assert.InRange(p.Y, size.WheelRadius, size.Height * 0.6f);
         }
     }
 
@@ -107,7 +107,7 @@ public sealed class TruckTemplateTests
     {
         using var scene = new TruckScene();
         var truck = scene.Place(TruckModels.Template(position));
-        var spec = TruckSpecs.All[position];
+        var size = TruckSizes.All[position];
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -116,13 +116,13 @@ public sealed class TruckTemplateTests
             min = Vector3.Min(min, mesh.BoundsMin);
             max = Vector3.Max(max, mesh.BoundsMax);
         }
-        Assert.Equal(spec.NoseZ, min.Z, 0.06f);
-        Assert.Equal(spec.TailZ, max.Z, 0.06f);
-        Assert.Equal(spec.Height, max.Y, 0.06f);
-        Assert.InRange(min.Y, 0.1f, spec.GroundClearance + 0.01f);
-        Assert.Equal(spec.Length, spec.ColliderSize.Z, 3);
-        Assert.True(spec.ColliderCenter.Y - spec.ColliderSize.Y / 2 >= spec.GroundClearance - 0.001f);
-        Assert.True(spec.TrackWidth / 2 + spec.WheelWidth * (spec.DualRearTyres ? 1.1f : 0.5f) <= spec.Width / 2, "the tyres stay inside the body");
+        Assert.Equal(size.NoseZ, min.Z, 0.06f);
+        Assert.Equal(size.TailZ, max.Z, 0.06f);
+        Assert.Equal(size.Height, max.Y, 0.06f);
+        Assert.InRange(min.Y, 0.1f, size.GroundClearance + 0.01f);
+        Assert.Equal(size.Length, size.ColliderSize.Z, 3);
+        Assert.True(size.ColliderCenter.Y - size.ColliderSize.Y / 2 >= size.GroundClearance - 0.001f);
+        Assert.True(size.TrackWidth / 2 + size.WheelWidth * (size.DualRearTyres ? 1.1f : 0.5f) <= size.Width / 2, "the tyres stay inside the body");
     }
 
     [Fact]

@@ -40,20 +40,20 @@ public static class GamePlayTrucks
     public static Prefab Drivable(int position) => new(TruckModels.Names[position], root =>
     {
         Model(root, TruckModels.Template(position));
-        var spec = TruckSpecs.All[position];
-        var controller = Vehicle(root, spec, Presets[position]);
+        var size = TruckSizes.All[position];
+        var controller = Vehicle(root, size, Presets[position]);
         controller.CollisionDamage = false;
-        var front = Zone(root, "FrontZone", ParkingSpotTemplate.FrontTag, new Vector3(spec.Width * 0.8f, 1.6f, 1.4f),
-            new Vector3(0, 1f, spec.NoseZ + 0.7f));
+        var front = Zone(root, "FrontZone", ParkingSpotTemplate.FrontTag, new Vector3(size.Width * 0.8f, 1.6f, 1.4f),
+            new Vector3(0, 1f, size.NoseZ + 0.7f));
         front.AddComponent<TruckFrontCollider>();
         front.AddComponent<TruckScript>();
-        var rear = Zone(root, "RearZone", ParkingSpotTemplate.RearTag, new Vector3(spec.Width * 0.8f, 1.6f, 1.4f),
-            new Vector3(0, 1f, spec.TailZ - 0.7f));
+        var rear = Zone(root, "RearZone", ParkingSpotTemplate.RearTag, new Vector3(size.Width * 0.8f, 1.6f, 1.4f),
+            new Vector3(0, 1f, size.TailZ - 0.7f));
         rear.AddComponent<TruckRearCollider>();
         rear.AddComponent<TruckScript>();
         // Wide enough to take in the exit point beside the cab, so a driver who steps out can get straight back in.
-        Zone(root, "DoorZone", DoorZoneTag, new Vector3(spec.Width + 3.4f, 2.6f, spec.Length + 1.6f),
-            new Vector3(0, 1.3f, (spec.NoseZ + spec.TailZ) * 0.5f));
+        Zone(root, "DoorZone", DoorZoneTag, new Vector3(size.Width + 3.4f, 2.6f, size.Length + 1.6f),
+            new Vector3(0, 1.3f, (size.NoseZ + size.TailZ) * 0.5f));
     });
 
     /// <summary>The racing rival of levels 5 and 6: a delivery company's flatbed.</summary>
@@ -72,8 +72,8 @@ public static class GamePlayTrucks
     {
         Model(root, TruckModels.Template(position, livery));
         root.Tag = RivalTag;
-        var spec = TruckSpecs.All[position];
-        var controller = Vehicle(root, spec, Presets[position]);
+        var size = TruckSizes.All[position];
+        var controller = Vehicle(root, size, Presets[position]);
         controller.CollisionDamage = false;
         var driver = root.AddComponent<AutomaticDriver>();
         driver.Vehicle = controller;
@@ -95,11 +95,11 @@ public static class GamePlayTrucks
         director.RccWayPointCheck();
     }
 
-    private static VehicleController Vehicle(GameObject root, TruckSpec spec, VehiclePreset preset)
+    private static VehicleController Vehicle(GameObject root, TruckSize size, VehiclePreset preset)
     {
         var box = root.AddComponent<BoxCollider>();
-        box.Size = spec.ColliderSize;
-        box.Center = spec.ColliderCenter;
+        box.Size = size.ColliderSize;
+        box.Center = size.ColliderCenter;
         var body = root.AddComponent<VehicleBody>();
         body.Mass = preset.Mass;
         var controller = root.AddComponent<VehicleController>();
@@ -107,7 +107,7 @@ public static class GamePlayTrucks
         controller.MinEngineRpm = preset.MinEngineRpm;
         controller.BrakeTorque = preset.BrakeTorque;
         controller.DriveTorque = preset.DriveTorque;
-        controller.WheelRadius = spec.WheelRadius;
+        controller.WheelRadius = size.WheelRadius;
         controller.SteerAngle = preset.SteerAngle;
         controller.LateralGrip = preset.LateralGrip;
         controller.YawResponse = preset.YawResponse;

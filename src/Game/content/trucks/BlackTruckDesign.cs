@@ -12,14 +12,14 @@ internal static class BlackTruckDesign
     private const float Nose = -3.36f;
     private const float CabBack = -1.2f;
     private const float Belt = 1.8f;
-    private static readonly float TailZ = TruckSpecs.BlackTruck.TailZ;
+    private static readonly float TailZ = TruckSizes.BlackTruck.TailZ;
 
     public static TruckDesign Build()
     {
-        var spec = TruckSpecs.BlackTruck;
+        var size = TruckSizes.BlackTruck;
         const float hw = 1.25f;
-        var front = new Arch(spec.FrontAxleZ, spec.WheelRadius, 0.62f);
-        var rear = new Arch(spec.RearAxleZ, spec.WheelRadius, 0.58f);
+        var front = new Arch(size.FrontAxleZ, size.WheelRadius, 0.62f);
+        var rear = new Arch(size.RearAxleZ, size.WheelRadius, 0.58f);
         var s = new SurfaceSet();
 
         Cab(s, hw, front);
@@ -34,8 +34,8 @@ internal static class BlackTruckDesign
         s.Chassis.AddRoundedSpan(new Vector3(0.5f, 0.72f, -1.05f), new Vector3(1.18f, 1.12f, -0.2f), 0.04f);
         s.Chrome.AddCylinderAlong(Vector3.UnitZ, new Vector3(0.82f, 0.62f, 0.3f), 0.12f, 0.7f, 14);
         BodyWork.Mudguards(s.Rubber, rear, 0.06f, 0.58f, hw + 0.01f, 0.85f);
-        BodyWork.MudFlaps(s, rear.Back + 0.04f, spec.TrackWidth * 0.5f, 0.64f, 0.2f, 1.05f);
-        BodyWork.MudFlaps(s, front.Back + 0.01f, spec.TrackWidth * 0.5f, 0.34f, 0.26f, 0.75f);
+        BodyWork.MudFlaps(s, rear.Back + 0.04f, size.TrackWidth * 0.5f, 0.64f, 0.2f, 1.05f);
+        BodyWork.MudFlaps(s, front.Back + 0.01f, size.TrackWidth * 0.5f, 0.34f, 0.26f, 0.75f);
 
         // Rear: under-run bar and lamp bar.
         s.Chassis.AddRoundedSpan(new Vector3(-1.1f, 0.48f, TailZ - 0.14f), new Vector3(1.1f, 0.66f, TailZ), 0.03f);
@@ -44,10 +44,10 @@ internal static class BlackTruckDesign
         BodyWork.LampPair(s, TruckSurface.TailLight, new Vector3(0.95f, 1.0f, TailZ + 0.005f), new Vector2(0.36f, 0.11f), 1, bezel: false);
         BodyWork.LampPair(s, TruckSurface.Indicator, new Vector3(0.64f, 1.0f, TailZ + 0.005f), new Vector2(0.16f, 0.11f), 1, bezel: false);
 
-        var frontWheels = WheelMeshes.Build(spec.Name + " Front", spec.WheelRadius, spec.WheelWidth, twin: false, studs: 8);
-        var rearWheels = WheelMeshes.Build(spec.Name + " Rear", spec.WheelRadius, spec.WheelWidth, twin: true, studs: 8);
+        var frontWheels = WheelMeshes.Build(size.Name + " Front", size.WheelRadius, size.WheelWidth, twin: false, studs: 8);
+        var rearWheels = WheelMeshes.Build(size.Name + " Rear", size.WheelRadius, size.WheelWidth, twin: true, studs: 8);
         var slots = BodyWork.CargoSquare(0.6f, 0.55f, 2.45f, 1.24f);
-        return new TruckDesign(spec, s.Build(spec.Name), frontWheels, rearWheels, slots, 1.2f);
+        return new TruckDesign(size, s.Build(size.Name), frontWheels, rearWheels, slots, 1.2f);
     }
 
     private static void Cab(SurfaceSet s, float hw, Arch front)

@@ -13,10 +13,10 @@ internal static class MiniGreyTruckDesign
 
     public static TruckDesign Build()
     {
-        var spec = TruckSpecs.MiniGreyTruck;
+        var size = TruckSizes.MiniGreyTruck;
         const float hw = 0.93f;
-        var front = new Arch(spec.FrontAxleZ, spec.WheelRadius, 0.43f);
-        var rear = new Arch(spec.RearAxleZ, spec.WheelRadius, 0.41f);
+        var front = new Arch(size.FrontAxleZ, size.WheelRadius, 0.43f);
+        var rear = new Arch(size.RearAxleZ, size.WheelRadius, 0.41f);
         var s = new SurfaceSet();
 
         Cab(s, hw, front);
@@ -31,7 +31,7 @@ internal static class MiniGreyTruckDesign
             s.Chassis.AddSpan(new Vector3(x0, 0.5f, -0.5f), new Vector3(x1, 0.58f, 0.9f));
         }
         BodyWork.Mudguards(s.Rubber, rear, 0.05f, 0.6f, hw - 0.01f, 0.5f);
-        BodyWork.MudFlaps(s, rear.Back + 0.03f, spec.TrackWidth * 0.5f, 0.26f, 0.16f, 0.62f);
+        BodyWork.MudFlaps(s, rear.Back + 0.03f, size.TrackWidth * 0.5f, 0.26f, 0.16f, 0.62f);
         s.Chrome.AddCylinderAlong(Vector3.UnitX, new Vector3(0.75f, 0.42f, 0.3f), 0.035f, 0.2f, 10);
 
         // Rear: under-run bar and a lamp bar below the open box.
@@ -40,9 +40,9 @@ internal static class MiniGreyTruckDesign
         BodyWork.LampPair(s, TruckSurface.TailLight, new Vector3(0.74f, 0.69f, 2.645f), new Vector2(0.24f, 0.09f), 1, bezel: false);
         BodyWork.LampPair(s, TruckSurface.Indicator, new Vector3(0.5f, 0.69f, 2.645f), new Vector2(0.12f, 0.09f), 1, bezel: false);
 
-        var wheels = WheelMeshes.Build(spec.Name, spec.WheelRadius, spec.WheelWidth, twin: false, studs: 5);
+        var wheels = WheelMeshes.Build(size.Name, size.WheelRadius, size.WheelWidth, twin: false, studs: 5);
         var slots = BodyWork.CargoSquare(0.42f, 1.15f, 2.05f, 0.9f);
-        return new TruckDesign(spec, s.Build(spec.Name), wheels, wheels, slots, 0.82f);
+        return new TruckDesign(size, s.Build(size.Name), wheels, wheels, slots, 0.82f);
     }
 
     private static void Cab(SurfaceSet s, float hw, Arch front)

@@ -8,12 +8,12 @@ internal static class MiniRedTruckDesign
 {
     public static TruckDesign Build()
     {
-        var spec = TruckSpecs.MiniRedTruck;
+        var size = TruckSizes.MiniRedTruck;
         const float hw = 0.86f;
         const float sill = 0.44f;
         const float belt = 0.84f;
-        var front = new Arch(spec.FrontAxleZ, spec.WheelRadius, 0.42f);
-        var rear = new Arch(spec.RearAxleZ, spec.WheelRadius, 0.42f);
+        var front = new Arch(size.FrontAxleZ, size.WheelRadius, 0.42f);
+        var rear = new Arch(size.RearAxleZ, size.WheelRadius, 0.42f);
         var s = new SurfaceSet();
 
         // Lower body with both arches, then bonnet, cab and bed on top of it.
@@ -38,13 +38,13 @@ internal static class MiniRedTruckDesign
         s.Chassis.AddSpan(new Vector3(-0.45f, 0.34f, -1.9f), new Vector3(0.45f, 0.44f, 1.95f));
         s.Chassis.AddRoundedSpan(new Vector3(-0.87f, 0.42f, 2.06f), new Vector3(0.87f, 0.62f, 2.2f), 0.03f);
         s.Chrome.AddCylinderAlong(Vector3.UnitZ, new Vector3(0.42f, 0.38f, 2.1f), 0.035f, 0.22f, 10);
-        BodyWork.MudFlaps(s, rear.Back + 0.02f, spec.TrackWidth * 0.5f, 0.24f, 0.16f, 0.46f);
+        BodyWork.MudFlaps(s, rear.Back + 0.02f, size.TrackWidth * 0.5f, 0.24f, 0.16f, 0.46f);
         BodyWork.Mirrors(s, hw, 1.16f, -0.7f, 0.14f, new Vector3(0.05f, 0.12f, 0.1f));
         BodyWork.DoorDetails(s, hw, -0.8f, 0.38f, sill + 0.04f, 1.12f, 1.02f);
 
-        var wheels = WheelMeshes.Build(spec.Name, spec.WheelRadius, spec.WheelWidth, twin: false, studs: 5);
+        var wheels = WheelMeshes.Build(size.Name, size.WheelRadius, size.WheelWidth, twin: false, studs: 5);
         var slots = BodyWork.CargoSquare(0.4f, 0.92f, 1.68f, 0.9f);
-        return new TruckDesign(spec, s.Build(spec.Name), wheels, wheels, slots, 0.72f);
+        return new TruckDesign(size, s.Build(size.Name), wheels, wheels, slots, 0.72f);
     }
 
     private static void Cab(SurfaceSet s)

@@ -12,10 +12,10 @@ internal static class NormalTruckDesign
 
     public static TruckDesign Build()
     {
-        var spec = TruckSpecs.NormalTruck;
+        var size = TruckSizes.NormalTruck;
         const float hw = 1.05f;
-        var front = new Arch(spec.FrontAxleZ, spec.WheelRadius, 0.52f);
-        var rear = new Arch(spec.RearAxleZ, spec.WheelRadius, 0.47f);
+        var front = new Arch(size.FrontAxleZ, size.WheelRadius, 0.52f);
+        var rear = new Arch(size.RearAxleZ, size.WheelRadius, 0.47f);
         var s = new SurfaceSet();
 
         Cab(s, hw, front);
@@ -27,8 +27,8 @@ internal static class NormalTruckDesign
         s.Chassis.AddSpan(new Vector3(-0.62f, 0.7f, -0.78f), new Vector3(-0.45f, 0.76f, -0.02f));
         s.Chassis.AddRoundedSpan(new Vector3(0.45f, 0.56f, -0.9f), new Vector3(0.96f, 0.9f, -0.3f), 0.03f);
         BodyWork.Mudguards(s.Rubber, rear, 0.05f, 0.5f, hw + 0.01f, 0.6f);
-        BodyWork.MudFlaps(s, rear.Back + 0.03f, spec.TrackWidth * 0.5f, 0.52f, 0.16f, 0.8f);
-        BodyWork.MudFlaps(s, front.Back + 0.01f, spec.TrackWidth * 0.5f, 0.28f, 0.22f, 0.6f);
+        BodyWork.MudFlaps(s, rear.Back + 0.03f, size.TrackWidth * 0.5f, 0.52f, 0.16f, 0.8f);
+        BodyWork.MudFlaps(s, front.Back + 0.01f, size.TrackWidth * 0.5f, 0.28f, 0.22f, 0.6f);
         s.Chrome.AddCylinderAlong(Vector3.UnitX, new Vector3(0.84f, 0.5f, -0.1f), 0.045f, 0.24f, 10);
 
         // Rear: under-run bar and lamp bar.
@@ -38,10 +38,10 @@ internal static class NormalTruckDesign
         BodyWork.LampPair(s, TruckSurface.TailLight, new Vector3(0.78f, 0.83f, 3.705f), new Vector2(0.3f, 0.09f), 1, bezel: false);
         BodyWork.LampPair(s, TruckSurface.Indicator, new Vector3(0.52f, 0.83f, 3.705f), new Vector2(0.14f, 0.09f), 1, bezel: false);
 
-        var frontWheels = WheelMeshes.Build(spec.Name + " Front", spec.WheelRadius, spec.WheelWidth, twin: false, studs: 6);
-        var rearWheels = WheelMeshes.Build(spec.Name + " Rear", spec.WheelRadius, spec.WheelWidth, twin: true, studs: 6);
+        var frontWheels = WheelMeshes.Build(size.Name + " Front", size.WheelRadius, size.WheelWidth, twin: false, studs: 6);
+        var rearWheels = WheelMeshes.Build(size.Name + " Rear", size.WheelRadius, size.WheelWidth, twin: true, studs: 6);
         var slots = BodyWork.CargoSquare(0.48f, 0.55f, 2.35f, 1.1f);
-        return new TruckDesign(spec, s.Build(spec.Name), frontWheels, rearWheels, slots, 1f);
+        return new TruckDesign(size, s.Build(size.Name), frontWheels, rearWheels, slots, 1f);
     }
 
     private static void Cab(SurfaceSet s, float hw, Arch front)

@@ -17,35 +17,35 @@ internal static class OldBigTruckDesign
 
     public static TruckDesign Build()
     {
-        var spec = TruckSpecs.OldBigTruck;
+        var size = TruckSizes.OldBigTruck;
         const float hw = 1.2f;
-        var front = new Arch(spec.FrontAxleZ, spec.WheelRadius, 0.58f);
-        var rear = new Arch(spec.RearAxleZ, spec.WheelRadius, 0.56f);
+        var front = new Arch(size.FrontAxleZ, size.WheelRadius, 0.58f);
+        var rear = new Arch(size.RearAxleZ, size.WheelRadius, 0.56f);
         var s = new SurfaceSet();
 
         Bonnet(s, front);
         Cab(s, hw);
-        Bed(s, hw, spec.TailZ);
+        Bed(s, hw, size.TailZ);
 
-        s.Chassis.AddSpan(new Vector3(-0.46f, 0.7f, -3.5f), new Vector3(0.46f, 0.95f, spec.TailZ - 0.1f));
-        s.Chassis.AddSpan(new Vector3(-0.75f, 0.46f, spec.FrontAxleZ - 0.06f), new Vector3(0.75f, 0.56f, spec.FrontAxleZ + 0.06f));
+        s.Chassis.AddSpan(new Vector3(-0.46f, 0.7f, -3.5f), new Vector3(0.46f, 0.95f, size.TailZ - 0.1f));
+        s.Chassis.AddSpan(new Vector3(-0.75f, 0.46f, size.FrontAxleZ - 0.06f), new Vector3(0.75f, 0.56f, size.FrontAxleZ + 0.06f));
         s.Chassis.AddCylinderAlong(Vector3.UnitZ, new Vector3(0.76f, 0.9f, 0.9f), 0.24f, 0.9f, 16);
         BodyWork.Mudguards(s.Paint, rear, 0.06f, 0.56f, hw, 0.62f);
-        BodyWork.MudFlaps(s, rear.Back + 0.03f, spec.TrackWidth * 0.5f, 0.56f, 0.2f, 0.9f);
+        BodyWork.MudFlaps(s, rear.Back + 0.03f, size.TrackWidth * 0.5f, 0.56f, 0.2f, 0.9f);
 
         // Rear: chrome bar, round lamps on a bracket.
-        s.Chrome.AddRoundedSpan(new Vector3(-1.1f, 0.55f, spec.TailZ - 0.12f), new Vector3(1.1f, 0.7f, spec.TailZ), 0.03f);
-        s.Chassis.AddSpan(new Vector3(-1.12f, 0.88f, spec.TailZ - 0.12f), new Vector3(1.12f, 1.05f, spec.TailZ - 0.06f));
+        s.Chrome.AddRoundedSpan(new Vector3(-1.1f, 0.55f, size.TailZ - 0.12f), new Vector3(1.1f, 0.7f, size.TailZ), 0.03f);
+        s.Chassis.AddSpan(new Vector3(-1.12f, 0.88f, size.TailZ - 0.12f), new Vector3(1.12f, 1.05f, size.TailZ - 0.06f));
         foreach (var side in BodyWork.Sides)
         {
-            BodyWork.RoundLamp(s, TruckSurface.TailLight, new Vector3(side * 0.95f, 0.96f, spec.TailZ - 0.02f), 0.07f, 1);
-            BodyWork.RoundLamp(s, TruckSurface.Indicator, new Vector3(side * 0.74f, 0.96f, spec.TailZ - 0.02f), 0.05f, 1);
+            BodyWork.RoundLamp(s, TruckSurface.TailLight, new Vector3(side * 0.95f, 0.96f, size.TailZ - 0.02f), 0.07f, 1);
+            BodyWork.RoundLamp(s, TruckSurface.Indicator, new Vector3(side * 0.74f, 0.96f, size.TailZ - 0.02f), 0.05f, 1);
         }
 
-        var frontWheels = WheelMeshes.Build(spec.Name + " Front", spec.WheelRadius, spec.WheelWidth, twin: false, studs: 6);
-        var rearWheels = WheelMeshes.Build(spec.Name + " Rear", spec.WheelRadius, spec.WheelWidth, twin: true, studs: 6);
+        var frontWheels = WheelMeshes.Build(size.Name + " Front", size.WheelRadius, size.WheelWidth, twin: false, studs: 6);
+        var rearWheels = WheelMeshes.Build(size.Name + " Rear", size.WheelRadius, size.WheelWidth, twin: true, studs: 6);
         var slots = BodyWork.CargoSquare(0.55f, 1.55f, 3.4f, BedTop);
-        return new TruckDesign(spec, s.Build(spec.Name), frontWheels, rearWheels, slots, 1.15f);
+        return new TruckDesign(size, s.Build(size.Name), frontWheels, rearWheels, slots, 1.15f);
     }
 
     private static void Bonnet(SurfaceSet s, Arch front)

@@ -12,26 +12,26 @@ internal static class TruckAssembly
     public static void Build(GameObject root, TruckDesign design, TruckMaterials materials, int position)
     {
         var runtime = root.Runtime;
-        var spec = design.Spec;
+        var size = design.Size;
 
         var exit = runtime.CreateObject("ExitPoint", root);
-        exit.Transform.LocalPosition = spec.ExitPoint;
+        exit.Transform.LocalPosition = size.ExitPoint;
         for (var i = 0; i < design.CargoSlots.Count; i++)
         {
             var slot = runtime.CreateObject($"CargoSlot {i + 1}", exit);
             // Empty until a robot is loaded into it.
             slot.SetActive(false);
-            slot.Transform.LocalPosition = design.CargoSlots[i] - spec.ExitPoint;
+            slot.Transform.LocalPosition = design.CargoSlots[i] - size.ExitPoint;
             RobotMarker.Build(slot, materials, design.RobotScale);
         }
 
         var body = runtime.CreateObject("Body", root);
         foreach (var part in design.Body) AddRenderer(body, part.Mesh, materials.For(part.Surface, position));
 
-        for (var i = 0; i < TruckSpec.WheelNames.Count; i++)
+        for (var i = 0; i < TruckSize.WheelNames.Count; i++)
         {
-            var wheel = runtime.CreateObject(TruckSpec.WheelNames[i], root);
-            wheel.Transform.LocalPosition = spec.WheelPosition(i);
+            var wheel = runtime.CreateObject(TruckSize.WheelNames[i], root);
+            wheel.Transform.LocalPosition = size.WheelPosition(i);
             var meshes = i < 2 ? design.FrontWheels : design.RearWheels;
             AddRenderer(wheel, meshes.Tyre, materials.Tyre);
             AddRenderer(wheel, meshes.Rim(leftSide: i % 2 == 0), materials.Wheel);

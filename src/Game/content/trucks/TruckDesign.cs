@@ -7,7 +7,7 @@ namespace Hauler.Game.Content.Trucks;
 /// the body meshes by surface, the wheel meshes, and where the four cargo slots sit on the bed.
 /// </summary>
 internal sealed record TruckDesign(
-    TruckSpec Spec,
+    TruckSize Size,
     IReadOnlyList<TruckPart> Body,
     WheelMeshes FrontWheels,
     WheelMeshes RearWheels,

@@ -24,7 +24,7 @@ public static class TruckModels
         new(() => Enumerable.Range(0, Count).Select(p => Template(p, TruckMaterials.Shared)).ToArray());
 
     /// <summary>The model names, which are also the template and copy names.</summary>
-    public static IReadOnlyList<string> Names { get; } = TruckSpecs.All.Select(s => s.Name).ToArray();
+    public static IReadOnlyList<string> Names { get; } = TruckSizes.All.Select(s => s.Name).ToArray();
 
     /// <summary>The five templates with the run's shared materials.</summary>
     public static IReadOnlyList<Prefab> All => SharedTemplates.Value;

@@ -6,7 +6,7 @@ namespace Hauler.Game.Content.Trucks;
 /// The measurements of one truck model, in metres, in the model's own space: Y up, the nose toward −Z,
 /// the origin on the ground halfway between the axles (where a vehicle's weight is best centred).
 /// </summary>
-public sealed record TruckSpec
+public sealed record TruckSize
 {
     /// <summary>The wheel objects in the order the template holds them, after the exit point and the body.</summary>
     public static readonly IReadOnlyList<string> WheelNames = new[] { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Hauler.Game.Content.Trucks;
 
 /// <summary>The measurements of the five truck models, in garage order (positions 0 to 4).</summary>
-public static class TruckSpecs
+public static class TruckSizes
 {
     /// <summary>A small single-cab pickup.</summary>
-    public static readonly TruckSpec MiniRedTruck = new()
+    public static readonly TruckSize MiniRedTruck = new()
     {
         Name = "MiniRedTruck 01",
         NoseZ = -2.2f, TailZ = 2.2f, Width = 1.72f, Height = 1.7f, GroundClearance = 0.42f,
@@ -15,7 +15,7 @@ public static class TruckSpecs
     };
 
     /// <summary>A small cab-over truck with a box body.</summary>
-    public static readonly TruckSpec MiniGreyTruck = new()
+    public static readonly TruckSize MiniGreyTruck = new()
     {
         Name = "MiniGreyTruck 02",
         NoseZ = -2.25f, TailZ = 2.65f, Width = 1.86f, Height = 2.55f, GroundClearance = 0.45f,
@@ -24,7 +24,7 @@ public static class TruckSpecs
     };
 
     /// <summary>A mid-size cab-over flatbed.</summary>
-    public static readonly TruckSpec NormalTruck = new()
+    public static readonly TruckSize NormalTruck = new()
     {
         Name = "NormalTruck 03",
         NoseZ = -2.9f, TailZ = 3.7f, Width = 2.1f, Height = 2.45f, GroundClearance = 0.55f,
@@ -33,7 +33,7 @@ public static class TruckSpecs
     };
 
     /// <summary>A heavy cab-over tractor unit with a short bed.</summary>
-    public static readonly TruckSpec BlackTruck = new()
+    public static readonly TruckSize BlackTruck = new()
     {
         Name = "BlackTruck 04",
         NoseZ = -3.4f, TailZ = 3.4f, Width = 2.5f, Height = 3.75f, GroundClearance = 0.7f,
@@ -42,7 +42,7 @@ public static class TruckSpecs
     };
 
     /// <summary>An old long-nosed hauler with a long bed.</summary>
-    public static readonly TruckSpec OldBigTruck = new()
+    public static readonly TruckSize OldBigTruck = new()
     {
         Name = "OldBigTruck 05",
         NoseZ = -3.75f, TailZ = 4.45f, Width = 2.4f, Height = 2.75f, GroundClearance = 0.6f,
@@ -50,5 +50,5 @@ public static class TruckSpecs
         DualRearTyres = true, ExitPoint = new Vector3(-2.0f, 0, -0.7f),
     };
 
-    public static readonly IReadOnlyList<TruckSpec> All = new[] { MiniRedTruck, MiniGreyTruck, NormalTruck, BlackTruck, OldBigTruck };
+    public static readonly IReadOnlyList<TruckSize> All = new[] { MiniRedTruck, MiniGreyTruck, NormalTruck, BlackTruck, OldBigTruck };
 }
