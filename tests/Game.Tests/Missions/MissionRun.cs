@@ -46,8 +46,9 @@ public sealed class MissionRun : IDisposable
         Step();
     }
 
-    /// <summary>Runs until the countdown object is on and counting.</summary>
-    public void UntilTimerRuns() => Assert.True(Game.RunUntil(() => TimeHandler.instance is not null, 5f), "The countdown never started.");
+    /// <summary>Runs until the countdown has set its limit and counted its first frame.</summary>
+    public void UntilTimerRuns() =>
+        Assert.True(Game.RunUntil(() => Log.Contains("Time Set = "), 5f), "The countdown never started.");
 
     public Collider SpotZone(string tag) =>
         Game.Runtime.Objects.Single(o => o.IsLive && o.Name == ParkingSpotTemplate.Name && o.Parent is null)
