@@ -1,0 +1,214 @@
+using Hauler.Engine.Audio;
+using Hauler.Engine.Input;
+using Hauler.Game.Content.Screens;
+using Hauler.Game.Gameplay;
+using Hauler.Game.Screens;
+
+namespace Hauler.Game.Tests.Missions;
+
+/// <summary>The level HUD: pausing, leaving, the outcomes with their progress, and the unload table.</summary>
+public sealed class LevelHudTests
+{
+    [Theory]
+    // level 1 starts in the truck, level 3 on foot
+    [InlineData(1, nameof(UIManager.pauseButtonTruck), 0f)]
+    [InlineData(3, nameof(UIManager.pauseButtonThirdPerson), 1f)]
+    public void Pausing_stops_the_countdown_and_only_in_the_truck_the_world(int level, string pause, float scale)
+    {
+        using var run = MissionRun.Playing(level);
+        run.UntilTimerRuns();
+        run.Step();
+        var timer = TimeHandler.instance!;
+        var inTruck = level == 1;
+        var layer = inTruck ? run.Hud.RCCCanvas : run.Hud.Invector;
+        var other = inTruck ? run.Hud.Invector : run.Hud.RCCCanvas;
+        var heard = run.Game.Runtime.Audio.History.Count;
+
+        run.Game.Press(pause);
+        Assert.Equal(scale, run.TimeScale);
+        Assert.True(MissionRun.Shown(run.Hud.PausePanel));
+        Assert.False(run.Director.TimeHandler.ActiveSelf);
+        Assert.False(layer.ActiveSelf);
+        Assert.Equal(inTruck, run.Hud.TruckActiveCheck);
+        Assert.Equal(!inTruck, run.Hud.ThirdPersonActiveCheck);
+        var left = timer.timeLeft;
+        run.Game.Run(1f);
+        Assert.Equal(left, timer.timeLeft);
+
+        run.Step();
+        run.Game.Press(nameof(UIManager.resumeButton));
+        Assert.Equal(1f, run.TimeScale);
+        Assert.False(MissionRun.Shown(run.Hud.PausePanel));
+        Assert.True(layer.ActiveSelf);
+        Assert.False(other.ActiveSelf, "Resume gives back the layer the pause took, not the other one.");
+        run.Step(2);
+        Assert.True(timer.timeLeft < left);
+        Assert.Equal(["GenericButtonClick", "GenericButtonClick"],
+            run.Game.Runtime.Audio.History.Skip(heard).Where(e => e.Kind == AudioEventKind.OneShot).Select(e => e.Clip));
+    }
+
+    [Theory]
+    [InlineData("won")]
+    [InlineData("lost")]
+    [InlineData("paused in the truck")]
+    public void Leaving_for_the_main_menu_keeps_a_stopped_clock_stopped(string how)
+    {
+        using var run = MissionRun.Playing(1);
+        var control = nameof(UIManager.MainMenuBtn);
+        switch (how)
+        {
+            case "won": run.Hud.LevelPassed(); break;
+            case "lost": run.Hud.LevelFailed(); control += GamePlayPanels.LoseSuffix; break;
+            default: run.Game.Press(nameof(UIManager.pauseButtonTruck)); control += GamePlayPanels.PauseSuffix; break;
+        }
+        run.Step();
+        run.Game.Press(control);
+        run.Game.RunUntilScreen("MainMenu", 1f);
+        Assert.Equal(0f, run.TimeScale);
+    }
+
+    [Theory]
+    // level, progress before, opened by a video, progress after, next-level control shown
+    [InlineData(4, 3, false, 4, true)]
+    [InlineData(2, 4, false, 4, true)]
+    [InlineData(5, 2, true, 2, false)]
+    [InlineData(10, 9, false, 10, false)]
+    public void A_win_records_progress_only_when_it_raises_it(int level, int before, bool video, int after, bool nextShown)
+    {
+        using var run = MissionRun.Playing(level);
+        var prefs = run.Game.Runtime.Preferences;
+        run.Game.GameData.LevelCompleted = before;
+        run.Game.Manager.forLevelWatchVideo = video;
+        prefs.SetInt(LevelSelectorManager.LevelReachedKey, 77);
+        prefs.SetString("GameData", "untouched");
+        var asked = run.Game.Ads.Requests.Count;
+
+        run.Hud.LevelPassed();
+        run.Step();
+
+        var raised = after != before;
+        Assert.Equal(after, run.Game.GameData.LevelCompleted);
+        Assert.Equal(raised ? after : 77, prefs.GetInt(LevelSelectorManager.LevelReachedKey));
+        Assert.Equal(raised, prefs.GetString("GameData") != "untouched");
+        Assert.Equal(nextShown, run.Game.FindPressable(nameof(UIManager.nextlevelBtn)) is not null);
+        Assert.NotNull(run.Game.FindPressable(nameof(UIManager.RestartBtn)));
+        Assert.NotNull(run.Game.FindPressable(nameof(UIManager.MainMenuBtn)));
+        Assert.Equal(0f, run.TimeScale);
+        Assert.False(run.Hud.Invector.ActiveSelf || run.Hud.RCCCanvas.ActiveSelf || run.Hud.WaypointMarker.ActiveSelf);
+        var banner = run.Game.GameData.LevelCompletePanelNativeAd ? "true" : "false";
+        Assert.Equal([$"ShowBigBanner({banner})", "ShowInterstitialMediationLevelComplete()"], run.Game.Ads.Requests.Skip(asked));
+        Assert.True(run.Log.Contains("Logging a level up event."));
+    }
+
+    [Fact]
+    public void The_next_level_control_is_the_won_panels_first_childs_first_child()
+    {
+        using var run = MissionRun.Playing(3);
+        Assert.Equal(nameof(UIManager.nextlevelBtn), run.Hud.WinPanel!.Transform.GetChild(0).GetChild(0).GameObject.Name);
+    }
+
+    [Fact]
+    public void A_loss_freezes_the_level_and_replaces_an_on_foot_pause()
+    {
+        using var run = MissionRun.Playing(3);
+        run.Step();
+        run.Game.Press(nameof(UIManager.pauseButtonThirdPerson));
+        run.Hud.LevelFailed();
+        run.Step();
+        Assert.True(MissionRun.Shown(run.Hud.LosePanel));
+        Assert.False(MissionRun.Shown(run.Hud.PausePanel), "A finished level cannot be resumed.");
+        Assert.Null(run.Game.FindPressable(nameof(UIManager.resumeButton)));
+        Assert.NotNull(run.Game.FindPressable(nameof(UIManager.RestartBtn) + GamePlayPanels.LoseSuffix));
+        Assert.Equal(0f, run.TimeScale);
+    }
+
+    [Theory]
+    // level, the robot flag the level needs (set or not), countdown stopped, won a second later
+    [InlineData(1, true, true, true)]
+    [InlineData(2, true, true, true)]
+    [InlineData(3, true, true, true)]
+    [InlineData(4, true, true, true)]
+    [InlineData(6, true, true, true)]
+    [InlineData(7, true, true, true)]
+    [InlineData(5, true, true, true)]
+    [InlineData(5, false, true, false)]
+    [InlineData(8, true, false, true)]
+    [InlineData(8, false, false, false)]
+    [InlineData(9, true, false, true)]
+    [InlineData(10, true, false, false)]
+    [InlineData(10, false, false, false)]
+    public void Unloading_follows_the_level_table(int level, bool robotAboard, bool timerStops, bool wins)
+    {
+        using var run = MissionRun.Playing(level);
+        run.UntilTimerRuns();
+        var d = run.Director;
+        d.Level5RobotCheck = level == 5 && robotAboard;
+        d.Level8RobotCheck = level == 8 && robotAboard;
+        d.Level10RobotCheck = level == 10 && robotAboard;
+        run.Hud.UnLoad!.SetActive(true);
+        var heard = run.Game.Runtime.Audio.History.Count;
+
+        run.Hud.UnLoadContainer();
+        Assert.Equal(!timerStops, d.TimeHandler.ActiveSelf);
+        Assert.Equal(["Grab"], run.Game.Runtime.Audio.History.Skip(heard).Where(e => e.Kind == AudioEventKind.OneShot).Select(e => e.Clip));
+        run.Game.Run(0.9f);
+        Assert.False(MissionRun.Shown(run.Hud.WinPanel));
+        run.Game.Run(0.2f);
+        Assert.Equal(wins, MissionRun.Shown(run.Hud.WinPanel));
+        Assert.False(d.Level10RobotCheck, "In level 10 the truck is free for the next robot.");
+        var hides = wins || level == 10 && robotAboard;
+        Assert.Equal(!hides, MissionRun.Shown(run.Hud.UnLoad));
+    }
+
+    [Fact]
+    public void Keys_press_the_controls_on_show_and_nothing_else()
+    {
+        using var run = MissionRun.Playing(1);
+        run.Step();
+        run.Tap(Key.F);
+        run.Tap(Key.G);
+        run.Tap(Key.C);
+        Assert.True(run.Hud.RCCCanvas.ActiveSelf);
+        Assert.False(run.Log.Contains("Robot Loaded"));
+
+        run.Tap(Key.E);
+        Assert.True(run.Hud.Invector.ActiveSelf, "E gets out while driving.");
+        run.Step();
+        Assert.True(MissionRun.Shown(run.Hud.EnterBtn), "Out beside the cab, the get-in control is offered.");
+        run.Tap(Key.E);
+        Assert.True(run.Hud.RCCCanvas.ActiveSelf, "E gets in where the get-in control is shown.");
+        Assert.False(MissionRun.Shown(run.Hud.EnterBtn), "Driving, the get-in control is gone.");
+
+        run.Tap(Key.Escape);
+        Assert.True(MissionRun.Shown(run.Hud.PausePanel));
+        Assert.Equal(0f, run.TimeScale);
+        run.Tap(Key.E);
+        Assert.True(run.Hud.TruckActiveCheck);
+        Assert.False(run.Hud.Invector.ActiveSelf, "Behind the pause panel the mission keys do nothing.");
+        run.Tap(Key.P);
+        Assert.False(MissionRun.Shown(run.Hud.PausePanel));
+        Assert.Equal(1f, run.TimeScale);
+    }
+
+    [Fact]
+    public void The_mission_controls_sit_on_the_right_clear_of_the_pedals_and_of_each_other()
+    {
+        using var run = MissionRun.Playing(1);
+        foreach (var control in new[] { run.Hud.LoadBtn!, run.Hud.UnLoad!, run.Hud.Stop_CathBtn! }) control.SetActive(true);
+        run.Step();
+        var game = run.Game;
+        var pedals = new[] { "Throttle", "Brake", "Handbrake" }.Select(n => game.BoxOf(game.Runtime.Find(n)!)).ToList();
+        var exit = game.BoxOf(run.Hud.ExitBtn);
+        var rows = new[] { exit, game.BoxOf(run.Hud.LoadBtn!), game.BoxOf(run.Hud.UnLoad!) };
+        foreach (var box in rows.Append(game.BoxOf(run.Hud.Stop_CathBtn!)))
+        {
+            Assert.True(box.Center.X > 640, "On the right half.");
+            Assert.All(pedals, p => Assert.False(Overlap(p, box)));
+        }
+        Assert.False(Overlap(rows[0], rows[1]) || Overlap(rows[1], rows[2]) || Overlap(rows[0], rows[2]));
+        Assert.True(game.BoxOf(run.Hud.TimeText.GameObject).Center.Y < 120, "The countdown reads at the top.");
+    }
+
+    private static bool Overlap(Engine.UI.UiBox a, Engine.UI.UiBox b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+}
