@@ -77,7 +77,7 @@ public static class LevelPlans
     private static void CatchTheThief(Pilot pilot)
     {
         var thief = pilot.Director.InstantiatedRivalTruck!;
-        pilot.Chase(() => Ahead(thief, 2f), () => pilot.CanPress(nameof(UIManager.Stop_CathBtn)));
+        pilot.Chase(seconds => Ahead(thief, seconds), () => pilot.CanPress(nameof(UIManager.Stop_CathBtn)));
         pilot.Press(nameof(UIManager.Stop_CathBtn), 1f);
         pilot.Halt();
         NoseOntoDock(pilot);
@@ -109,10 +109,9 @@ public static class LevelPlans
     {
         var (centre, heading) = Bay(pilot);
         // The truck's front zone (just inside its nose) reaches the bay's front zone when its middle is this far past the bay's middle.
-        pilot.NoseIn(centre, heading, past: 3.4f, done: () => pilot.Director.frontColliderTruckCheck && NearlyStill(pilot));
+        // Always all the way in: once parked the flag stays up, but the dock is still a walk away from anywhere else.
+        pilot.NoseIn(centre, heading, past: 3.4f);
     }
-
-    private static bool NearlyStill(Pilot pilot) => MathF.Abs(pilot.Vehicle.ForwardSpeed) < 2f;
 
     private static void Load(Pilot pilot, GameObject robot)
     {

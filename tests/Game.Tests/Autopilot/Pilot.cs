@@ -100,7 +100,7 @@ public sealed class Pilot
         if (TracePath is null || _frames++ % TraceEvery != 0) return;
         var keys = string.Join("", _held.Select(k => k.ToString()[0]));
         File.AppendAllText(TracePath, $"{Elapsed,6:0.0} truck {TruckAt.X,7:0.0} {TruckAt.Y,7:0.0} v {Vehicle.ForwardSpeed,5:0.0} " +
-            $"player {PlayerAt.X,7:0.0} {PlayerAt.Y,7:0.0} keys {keys} front {Director.frontColliderTruckCheck} rear {Director.rearColliderTruckCheck} wp {Director.WaypointNumber} view {Director.Player.GetComponent<CharacterMotor>()!.View?.Yaw:0} {_note}\n");
+            $"player {PlayerAt.X,7:0.0} {PlayerAt.Y,7:0.0} keys {keys} front {Director.frontColliderTruckCheck} rear {Director.rearColliderTruckCheck} wp {Director.WaypointNumber} n10 {Director.Level10RobotCount} view {Director.Player.GetComponent<CharacterMotor>()!.View?.Yaw:0} {_note}\n");
     }
 
     public void Wait(float seconds)
@@ -168,18 +168,35 @@ public sealed class Pilot
         Follow(route, stop: true, within: 0.6f, done);
     }
 
-    /// <summary>Chases a moving point (pure pursuit straight at it) until <paramref name="done"/> holds.</summary>
-    public void Chase(Func<Vector2> target, Func<bool> done, float speed = 14f)
+    /// <summary>
+    /// Runs a moving point down until <paramref name="done"/> holds: along a planned way while far
+    /// (planned again every half second), straight at it once close, pushing on at a little more than its pace.
+    /// </summary>
+    public void Chase(Func<float, Vector2> target, Func<bool> done, float speed = 15f)
     {
+        List<Vector2>? route = null;
+        var segment = 0;
+        var replan = 0;
         var stuck = 0f;
         while (!done())
         {
             var at = TruckAt;
-            var aim = target();
-            var route = new List<Vector2> { at, aim };
-            Steer(route, 0, aim);
-            var wanted = MathF.Min(speed, 3f + 0.6f * Vector2.Distance(at, aim));
-            Pedals(wanted);
+            var distance = Vector2.Distance(at, target(0f));
+            if (distance < 16f)
+            {
+                route = [at, target(0.3f)];
+                segment = 0;
+                replan = 0;
+            }
+            else if (route is null || --replan <= 0)
+            {
+                route = Route([target(MathF.Min(3f, distance / speed))]);
+                segment = 0;
+                replan = 30;
+            }
+            segment = Progress(route, segment, at);
+            Steer(route, segment, LookAhead(route, segment, at, Math.Clamp(3f + 0.45f * MathF.Abs(Vehicle.ForwardSpeed), 4f, 11f)));
+            Pedals(MathF.Min(speed, 9f + 0.4f * distance));
             stuck = Stuck(stuck);
             Tick();
         }
