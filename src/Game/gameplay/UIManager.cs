@@ -260,8 +260,9 @@ public sealed class UIManager : Component
                 case 10:
                     if (d.Level10RobotCheck)
                     {
-                        // The truck is free for the next robot.
+                        // The truck is free for the next robot, and the delivered one leaves its bed.
                         d.Level10RobotCheck = false;
+                        EmptyCargoSlots(d);
                         Invoke(unLoadBtnHide, UnloadDelay);
                     }
                     break;
@@ -319,6 +320,13 @@ public sealed class UIManager : Component
     private static AudioClipsSource? ClipsOf => AudioClipsSource.Instance;
 
     private static GameObject? Timer => Director?.TimeHandler;
+
+    private static void EmptyCargoSlots(GamePlayHandler d)
+    {
+        if (d.InstantiatedTruck is not { IsLive: true } truck || truck.Transform.ChildCount == 0) return;
+        var slots = truck.Transform.GetChild(0);
+        for (var i = 0; i < slots.ChildCount; i++) slots.GetChild(i).GameObject.SetActive(false);
+    }
 
     private void WinAndHide()
     {

@@ -58,6 +58,14 @@ public sealed class RobotAndRivalRuleTests
         run.WalkToRobot(run.Robot(1));
         Assert.True(run.Log.Contains("Robot Collider Trigger Enter"));
         Assert.False(MissionRun.Shown(run.Hud.LoadBtn));
+
+        // Delivered, the robot leaves the truck's bed and the next one can be loaded.
+        run.Hud.UnLoadContainer();
+        var slots = run.Truck.Transform.GetChild(0);
+        Assert.All(Enumerable.Range(0, slots.ChildCount), i => Assert.False(slots.GetChild(i).GameObject.ActiveSelf));
+        run.WalkToRobot(run.Robot(0));
+        run.WalkToRobot(run.Robot(1));
+        Assert.True(MissionRun.Shown(run.Hud.LoadBtn));
     }
 
     [Theory]
