@@ -100,6 +100,46 @@ public sealed class LevelHudTests
         Assert.True(run.Log.Contains("Logging a level up event."));
     }
 
+    [Theory]
+    [InlineData("won", nameof(UIManager.nextlevelBtn), 5)]
+    [InlineData("won", nameof(UIManager.RestartBtn), 4)]
+    [InlineData("lost", nameof(UIManager.RestartBtn) + GamePlayPanels.LoseSuffix, 4)]
+    [InlineData("paused", nameof(UIManager.RestartBtn) + GamePlayPanels.PauseSuffix, 4)]
+    public void Restart_and_next_level_start_the_clock_again_in_a_fresh_gameplay_screen(string how, string control, int levelAfter)
+    {
+        using var run = MissionRun.Playing(4);
+        var before = UIManager.instance;
+        switch (how)
+        {
+            case "won": run.Hud.LevelPassed(); break;
+            case "lost": run.Hud.LevelFailed(); break;
+            default:
+                run.Step();
+                run.Game.Press(nameof(UIManager.pauseButtonThirdPerson));
+                break;
+        }
+        run.Step();
+        run.Game.Press(control);
+        run.Step(2);
+        Assert.Equal("GamePlay", run.Game.Screen);
+        Assert.NotSame(before, UIManager.instance);
+        Assert.Equal(levelAfter, run.Game.Manager.level);
+        Assert.Equal(1f, run.TimeScale);
+    }
+
+    [Fact]
+    public void The_objective_panel_opens_with_the_levels_objective_and_closes_with_its_control()
+    {
+        using var run = MissionRun.Playing(3);
+        run.Step();
+        Assert.True(MissionRun.Shown(run.Hud.ObjectivesObject));
+        Assert.Equal(run.Director.Entry.Objective, run.Hud.objectiveText.Text);
+        Assert.False(string.IsNullOrWhiteSpace(run.Hud.objectiveText.Text));
+        run.Game.Press(nameof(UIManager.CloseObjectivePanel));
+        Assert.False(MissionRun.Shown(run.Hud.ObjectivesObject));
+        Assert.True(run.Log.Contains("Close Panel Called."));
+    }
+
     [Fact]
     public void The_next_level_control_is_the_won_panels_first_childs_first_child()
     {
@@ -113,8 +153,13 @@ public sealed class LevelHudTests
         using var run = MissionRun.Playing(3);
         run.Step();
         run.Game.Press(nameof(UIManager.pauseButtonThirdPerson));
+        var asked = run.Game.Ads.Requests.Count;
+        var heard = run.Game.Runtime.Audio.History.Count;
         run.Hud.LevelFailed();
         run.Step();
+        var banner = run.Game.GameData.LevelFailPanelNativeAd ? "true" : "false";
+        Assert.Equal([$"ShowBigBanner({banner})", "ShowInterstitialMediationLevelFail()"], run.Game.Ads.Requests.Skip(asked));
+        Assert.Equal(["LevelFailedClip"], run.Game.Runtime.Audio.History.Skip(heard).Where(e => e.Kind == AudioEventKind.OneShot).Select(e => e.Clip));
         Assert.True(MissionRun.Shown(run.Hud.LosePanel));
         Assert.False(MissionRun.Shown(run.Hud.PausePanel), "A finished level cannot be resumed.");
         Assert.Null(run.Game.FindPressable(nameof(UIManager.resumeButton)));
