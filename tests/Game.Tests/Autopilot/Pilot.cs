@@ -422,7 +422,7 @@ public sealed class Pilot
         var rest = error - octant * 45f;
         octant = ((octant % 8) + 8) % 8;
         var (forward, left) = Octants[octant];
-        _note = $"aim {direction.X:0.0},{direction.Y:0.0} want {wantedYaw:0} err {error:0} oct {octant}";
+        if (TracePath is not null) _note = $"aim {direction.X:0.0},{direction.Y:0.0} want {wantedYaw:0} err {error:0} oct {octant}";
         ReleaseAll();
         Hold(Key.LeftShift, true);
         Hold(Key.W, forward > 0);
