@@ -2,13 +2,22 @@ using System.Diagnostics;
 using System.Reflection;
 using Hauler.Bench;
 using Hauler.Bench.EngineFrame;
+using Hauler.Bench.Level10;
 
 // Usage: dotnet run -c Release --project bench/Hauler.Bench -- [--quick] [name ...]
-// With no names every benchmark runs.
+// With no names every benchmark runs. "prepare-progress DIR" readies a data folder for desktop runs of late levels;
+// "level10-profile" shows what a level 10 frame spends its time on.
 IBenchmark[] benchmarks =
 [
     new EngineFrameBenchmark(),
+    new Level10Benchmark(Level10Variant.Full),
+    new Level10Benchmark(Level10Variant.FileLog),
+    new Level10Benchmark(Level10Variant.NoRivals),
+    new Level10Benchmark(Level10Variant.NoHudLayout),
 ];
+
+if (args is [ProgressPreparation.Command, var folder]) return ProgressPreparation.Run(folder);
+if (args is [ComponentProfile.Command]) return ComponentProfile.Run();
 
 var quick = args.Contains("--quick");
 var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);

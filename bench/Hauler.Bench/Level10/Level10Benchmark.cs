@@ -1,0 +1,101 @@
+using System.Numerics;
+using Hauler.Engine.Logging;
+
+namespace Hauler.Bench.Level10;
+
+/// <summary>
+/// One headless frame of level 10 at 1280x720 while the player drives the truck and the three rivals
+/// drive their routes, in one of the variants that switch a part off (or the file log on).
+/// </summary>
+public sealed class Level10Benchmark(Level10Variant variant) : IBenchmark
+{
+    /// <summary>Game seconds the measurement may use: the level's countdown runs 300 s and a lost level stops the clock.</summary>
+    private const int MaxFrames = 270 * 60;
+
+    public string Name => variant switch
+    {
+        Level10Variant.Full => "level10",
+        Level10Variant.FileLog => "level10-file-log",
+        Level10Variant.NoRivals => "level10-no-rivals",
+        Level10Variant.NoHudLayout => "level10-no-hud-layout",
+        _ => throw new ArgumentOutOfRangeException(nameof(variant)),
+    };
+
+    public string Description => variant switch
+    {
+        Level10Variant.Full => "level 10 headless, driving, 3 rivals on their routes, HUD on, log to a line counter",
+        Level10Variant.FileLog => "as level10, every log line to a buffered file",
+        Level10Variant.NoRivals => "as level10, the rival trucks switched off",
+        Level10Variant.NoHudLayout => "as level10, the UI layers' layout left out",
+        _ => "",
+    };
+
+    public BenchResult Run(BenchSettings settings)
+    {
+        var fitted = Fit(settings);
+        var log = new Log();
+        var counter = new LineCounter();
+        log.Attach(counter);
+        using var session = new Level10Session(log);
+        using var file = variant == Level10Variant.FileLog
+            ? new BufferedFileLogSink(Path.Combine(session.DataDirectory, "hauler.log"), () => session.Runtime.Time.RealTime)
+            : null;
+        if (file is not null) log.Attach(file);
+        if (variant == Level10Variant.NoRivals) session.SwitchOffRivals();
+        if (variant == Level10Variant.NoHudLayout) session.SwitchOffHudLayout();
+
+        var rivals = RivalPositions(session);
+        var truck = session.Director.InstantiatedTruck!.Transform;
+        var travelled = 0f;
+        var last = truck.Position;
+        var linesBefore = counter.Lines;
+        var result = FrameMeasurement.Measure(Name, Scene(), fitted, () =>
+        {
+            session.Step();
+            var now = truck.Position;
+            travelled += Vector3.Distance(now, last);
+            last = now;
+        });
+        var frames = fitted.WarmupFrames + fitted.Runs * fitted.FramesPerRun;
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"  truck travelled {travelled:F0} m; rivals moved {RivalsMoved(session, rivals):F0} m in all; {(double)(counter.Lines - linesBefore) / frames:F2} log lines per frame"));
+        CheckTheLevelRan(session, travelled / (frames / 60f), rivals);
+        if (variant == Level10Variant.Full) Console.WriteLine("  " + SteadyFrameCheck.Run(session, Math.Min(1200, MaxFrames + 1200 - frames)));
+        return result;
+    }
+
+    private string Scene() => variant switch
+    {
+        Level10Variant.NoRivals => "level 10, no rivals",
+        Level10Variant.NoHudLayout => "level 10, no UI layout",
+        Level10Variant.FileLog => "level 10, file log",
+        _ => "level 10, 3 rivals",
+    };
+
+    private static BenchSettings Fit(BenchSettings settings)
+    {
+        var warmup = Math.Min(settings.WarmupFrames, 600);
+        var perRun = Math.Min(settings.FramesPerRun, (MaxFrames - warmup) / settings.Runs);
+        return settings with { WarmupFrames = warmup, FramesPerRun = perRun };
+    }
+
+    private static Vector3[] RivalPositions(Level10Session session) =>
+        session.Director.Entry.InstantiatedRivalTruckLevel10.Select(r => r?.Transform.Position ?? Vector3.Zero).ToArray();
+
+    private static float RivalsMoved(Level10Session session, Vector3[] start)
+    {
+        var now = RivalPositions(session);
+        return now.Zip(start, Vector3.Distance).Sum();
+    }
+
+    /// <summary>A level that ended, or a truck that never moved, would measure a different frame.</summary>
+    private void CheckTheLevelRan(Level10Session session, float metresPerSecond, Vector3[] rivals)
+    {
+        if (session.Runtime.ActiveScreen != "GamePlay" || session.Runtime.Time.TimeScale <= 0f)
+            throw new InvalidOperationException("Level 10 stopped before the measurement ended.");
+        if (metresPerSecond < 0.5f)
+            throw new InvalidOperationException($"The truck drove only {metresPerSecond:F1} m/s on average; the frame measured is not a driving one.");
+        if (variant != Level10Variant.NoRivals && RivalsMoved(session, rivals) < 10f)
+            throw new InvalidOperationException("The rivals did not drive.");
+    }
+}

@@ -1,0 +1,11 @@
+using Hauler.Engine.Logging;
+
+namespace Hauler.Bench.Level10;
+
+/// <summary>Counts the lines the game writes, keeping none, so the count costs the frame nothing.</summary>
+public sealed class LineCounter : ILogSink
+{
+    public int Lines { get; private set; }
+
+    public void Write(in LogLine line) => Lines++;
+}
