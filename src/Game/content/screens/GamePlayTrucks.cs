@@ -44,7 +44,9 @@ public static class GamePlayTrucks
         var controller = Vehicle(root, size, Presets[position]);
         controller.CollisionDamage = false;
         var front = Zone(root, "FrontZone", ParkingSpotTemplate.FrontTag, new Vector3(size.Width * 0.8f, 1.6f, 1.4f),
-            new Vector3(0, 1f, size.NoseZ + 0.7f));
+            // Reaches a little past the nose: trucks are pushed apart to just touching, and the
+            // thief must be felt by the front zone when the bumpers meet.
+            new Vector3(0, 1f, size.NoseZ + 0.4f));
         front.AddComponent<TruckFrontCollider>();
         front.AddComponent<TruckScript>();
         var rear = Zone(root, "RearZone", ParkingSpotTemplate.RearTag, new Vector3(size.Width * 0.8f, 1.6f, 1.4f),
