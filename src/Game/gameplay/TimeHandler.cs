@@ -28,6 +28,9 @@ public sealed class TimeHandler : Component
     /// <summary>Set to 1 when the time has run out.</summary>
     public int live { get; set; }
 
+    // The read-out only changes once a second; the text is rebuilt only then, not every frame.
+    private int _shownSeconds = -1;
+
     protected override void Awake()
     {
         if (instance is null) _instance = this;
@@ -44,12 +47,21 @@ public sealed class TimeHandler : Component
     {
         if (!check) return;
         timeLeft -= Runtime.Time.DeltaTime;
-        if (UIManager.instance?.TimeText is { IsLive: true } text) text.Text = Format(timeLeft);
+        ShowTime();
         if (timeLeft > 0f) return;
         timeLeft = 0f;
         live = 1;
         check = false;
         RunOut();
+    }
+
+    private void ShowTime()
+    {
+        if (UIManager.instance?.TimeText is not { IsLive: true } text) return;
+        var whole = (int)MathF.Max(0f, timeLeft);
+        if (whole == _shownSeconds && text.Text.Length > 0) return;
+        _shownSeconds = whole;
+        text.Text = Format(timeLeft);
     }
 
     /// <summary>"02:05" for 125.4 s: whole minutes and whole seconds, two digits at least; nothing below 00:00.</summary>
