@@ -3,6 +3,7 @@ using System.Reflection;
 using Hauler.Bench;
 using Hauler.Bench.EngineFrame;
 using Hauler.Bench.Level10;
+using Hauler.Bench.Splash;
 
 // Usage: dotnet run -c Release --project bench/Hauler.Bench -- [--quick] [name ...]
 // With no names every benchmark runs. "prepare-progress DIR" readies a data folder for desktop runs of late levels;
@@ -10,6 +11,7 @@ using Hauler.Bench.Level10;
 IBenchmark[] benchmarks =
 [
     new EngineFrameBenchmark(),
+    new SplashBenchmark(),
     new Level10Benchmark(Level10Variant.Full),
     new Level10Benchmark(Level10Variant.FileLog),
     new Level10Benchmark(Level10Variant.NoRivals),

@@ -6,6 +6,8 @@ namespace Hauler.Game.Content.Ui;
 /// <summary>Shows a slider's value as a whole percentage of its range ("42%").</summary>
 public sealed class SliderPercentLabel : Component
 {
+    private int _shown = -1;
+
     public UiSlider Slider { get; set; } = null!;
 
     public UiText Label { get; set; } = null!;
@@ -14,5 +16,12 @@ public sealed class SliderPercentLabel : Component
 
     protected override void LateUpdate() => Refresh();
 
-    private void Refresh() => Label.Text = $"{(int)MathF.Floor(Slider.Normalized * 100f)}%";
+    // The text is rebuilt only when the whole percentage changes, not every frame.
+    private void Refresh()
+    {
+        var percent = (int)MathF.Floor(Slider.Normalized * 100f);
+        if (percent == _shown) return;
+        _shown = percent;
+        Label.Text = $"{percent}%";
+    }
 }
