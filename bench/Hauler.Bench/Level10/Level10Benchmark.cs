@@ -38,7 +38,7 @@ public sealed class Level10Benchmark(Level10Variant variant) : IBenchmark
         log.Attach(counter);
         using var session = new Level10Session(log);
         using var file = variant == Level10Variant.FileLog
-            ? new BufferedFileLogSink(Path.Combine(session.DataDirectory, "hauler.log"), () => session.Runtime.Time.RealTime)
+            ? new FileLogSink(Path.Combine(session.DataDirectory, "hauler.log"), () => session.Runtime.Time.RealTime)
             : null;
         if (file is not null) log.Attach(file);
         if (variant == Level10Variant.NoRivals) session.SwitchOffRivals();

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Hauler.Engine.Logging;
 
-namespace Hauler.Desktop.Logging;
+namespace Hauler.Engine.Logging;
 
 /// <summary>
 /// Every line into a file through a buffer. The buffer is written out at least once a second (the

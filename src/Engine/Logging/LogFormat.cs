@@ -1,7 +1,6 @@
 using System.Globalization;
-using Hauler.Engine.Logging;
 
-namespace Hauler.Desktop.Logging;
+namespace Hauler.Engine.Logging;
 
 /// <summary>
 /// "[   12.345] Warning      text": seconds since the run started, then the level. In fixed-step runs
