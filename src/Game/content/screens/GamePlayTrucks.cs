@@ -39,7 +39,7 @@ public static class GamePlayTrucks
     /// <summary>The drivable template of the truck at a garage position (0 to 4), with the run's shared paint.</summary>
     public static Prefab Drivable(int position) => new(TruckModels.Names[position], root =>
     {
-        Model(root, TruckModels.Template(position));
+        TruckModels.BuildInto(root, position, TruckMaterials.Shared);
         var size = TruckSizes.All[position];
         var controller = Vehicle(root, size, Presets[position]);
         controller.CollisionDamage = false;
@@ -72,7 +72,7 @@ public static class GamePlayTrucks
 
     private static Prefab RivalOf(string name, int position, TruckMaterials livery, RivalStart start, GameObject? path, float passRadius) => new(name, root =>
     {
-        Model(root, TruckModels.Template(position, livery));
+        TruckModels.BuildInto(root, position, livery);
         root.Tag = RivalTag;
         var size = TruckSizes.All[position];
         var controller = Vehicle(root, size, Presets[position]);
@@ -131,17 +131,6 @@ public static class GamePlayTrucks
     /// Builds a garage model straight into <paramref name="root"/>: the model's parts become the
     /// root's own first children (exit point first, as gameplay expects), not a nested copy.
     /// </summary>
-    private static void Model(GameObject root, Prefab model)
-    {
-        var copy = root.Runtime.Instantiate(model, root.Transform.Position, root.Transform.Rotation, root);
-        copy.Transform.LocalPosition = Vector3.Zero;
-        copy.Transform.LocalRotation = Quaternion.Identity;
-        foreach (var part in copy.Transform.Children.ToArray()) part.SetParent(root.Transform);
-        // The emptied shell goes to the back of the list, so the exit point is the root's first child at once.
-        copy.Transform.SetParent(null);
-        root.Runtime.Destroy(copy);
-    }
-
     private static TruckMaterials Livery(string body, string trim)
     {
         var materials = new TruckMaterials();

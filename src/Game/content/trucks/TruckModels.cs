@@ -35,8 +35,15 @@ public static class TruckModels
     public static Prefab Template(int position, TruckMaterials materials)
     {
         CheckPosition(position);
-        return new Prefab(Names[position], root => TruckAssembly.Build(root, Designs[position].Value, materials, position));
+        return new Prefab(Names[position], root => BuildInto(root, position, materials));
     }
+
+    /// <summary>
+    /// Builds the model's parts straight into <paramref name="root"/> (exit point first), for templates
+    /// that add their own parts to the model, such as the drivable trucks.
+    /// </summary>
+    public static void BuildInto(GameObject root, int position, TruckMaterials materials) =>
+        TruckAssembly.Build(root, Designs[CheckPosition(position)].Value, materials, position);
 
     /// <summary>The garage position of a model name, or −1 for any other name.</summary>
     public static int PositionOf(string modelName)
