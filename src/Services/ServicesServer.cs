@@ -76,6 +76,7 @@ public static class ServicesServer
         if (options.ConsoleLog) builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
         if (options.LogSink is { } sink) builder.Logging.AddProvider(new SinkLoggerProvider(sink));
 
+        Ads.AdFiles.EnsureDefaults(options.ResolvedDataDir);
         var db = Database.Open(options);
         await Migrations.MigrateAsync(db, ct);
         builder.Services.AddSingleton(db);
@@ -105,6 +106,7 @@ public static class ServicesServer
         PlayerEndpoints.Map(app);
         Leaderboards.Map(app);
         Analytics.AnalyticsEndpoints.Map(app);
+        Ads.AdFiles.Map(app);
         app.MapGet("/v1/health", async (ServiceContext svc, HttpContext ctx) =>
         {
             await using var c = await svc.Db.OpenAsync(ctx.RequestAborted);

@@ -156,3 +156,25 @@ public class PlayerDataTests
         Assert.False((await server.LoginDeviceAsync(deviceId)).NewlyCreated);
     }
 }
+
+public class ConcurrentWriteTests
+{
+    public static TheoryData<string> Backends() => TestServer.Backends();
+
+    [Theory, MemberData(nameof(Backends))]
+    public async Task Concurrent_saves_of_one_player_all_count_and_the_key_limit_holds(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var login = await server.LoginDeviceAsync(TestServer.NewDeviceId());
+        // 60 updates at once, each a new key: exactly 50 get in, the rest are refused whole.
+        var replies = await Task.WhenAll(Enumerable.Range(0, 60).Select(i =>
+            server.PostAsync("/v1/player/data", new Dictionary<string, object> { ["data"] = new Dictionary<string, string> { [$"k{i}"] = "v" } }, login.Ticket)));
+        Assert.Equal(50, replies.Count(r => r.Status == HttpStatusCode.OK));
+        Assert.All(replies.Where(r => r.Status != HttpStatusCode.OK), r => Assert.Equal("DataLimitExceeded", r.Error));
+        var versions = replies.Where(r => r.Status == HttpStatusCode.OK).Select(r => r.Body.GetProperty("dataVersion").GetInt64()).Order();
+        Assert.Equal(Enumerable.Range(1, 50).Select(v => (long)v), versions);
+        var stored = await server.GetAsync("/v1/player/data", login.Ticket);
+        Assert.Equal(50, stored.Body.GetProperty("data").EnumerateObject().Count());
+        Assert.Equal(50, stored.Body.GetProperty("dataVersion").GetInt64());
+    }
+}

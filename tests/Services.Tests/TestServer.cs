@@ -42,34 +42,42 @@ public sealed class TestServer : IAsyncDisposable
         return data;
     }
 
-    readonly string? databaseName;
+    readonly Storage? ownedStorage;
     public ServicesHandle Handle { get; }
     public HttpClient Http { get; }
     public string DataDir { get; }
     public ManualClock Clock { get; }
     public ConcurrentQueue<string> Log { get; }
 
-    TestServer(ServicesHandle handle, string dataDir, string? databaseName, ManualClock clock, ConcurrentQueue<string> log)
+    TestServer(ServicesHandle handle, string dataDir, Storage? ownedStorage, ManualClock clock, ConcurrentQueue<string> log)
     {
         Handle = handle;
         DataDir = dataDir;
-        this.databaseName = databaseName;
+        this.ownedStorage = ownedStorage;
         Clock = clock;
         Log = log;
         Http = new HttpClient { BaseAddress = handle.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
     }
 
-    public static async Task<TestServer> StartAsync(string backend, Func<ServicesOptions, ServicesOptions>? configure = null)
+    /// <summary>A fresh data folder and, for PostgreSQL, a fresh database on the test server.</summary>
+    public sealed record Storage(string Backend, string DataDir, string? ConnectionString, string? DatabaseName);
+
+    public static async Task<Storage> FreshStorageAsync(string backend)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "hauler-services-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
-        string? connection = null, databaseName = null;
-        if (backend == Postgres)
-        {
-            databaseName = "hauler_test_" + Guid.NewGuid().ToString("N")[..12];
-            await AdminAsync($"CREATE DATABASE {databaseName}");
-            connection = new NpgsqlConnectionStringBuilder(PostgresConnection) { Database = databaseName, Pooling = true }.ToString();
-        }
+        if (backend != Postgres) return new Storage(backend, dataDir, null, null);
+        var databaseName = "hauler_test_" + Guid.NewGuid().ToString("N")[..12];
+        await AdminAsync($"CREATE DATABASE {databaseName}");
+        var connection = new NpgsqlConnectionStringBuilder(PostgresConnection) { Database = databaseName, Pooling = true }.ToString();
+        return new Storage(backend, dataDir, connection, databaseName);
+    }
+
+    public static async Task<TestServer> StartAsync(string backend, Func<ServicesOptions, ServicesOptions>? configure = null, Storage? storage = null)
+    {
+        var owned = storage is null;
+        storage ??= await FreshStorageAsync(backend);
+        var (dataDir, connection) = (storage.DataDir, storage.ConnectionString);
         var clock = new ManualClock();
         var log = new ConcurrentQueue<string>();
         var options = new ServicesOptions
@@ -84,7 +92,7 @@ public sealed class TestServer : IAsyncDisposable
         };
         if (configure is not null) options = configure(options);
         var handle = await ServicesServer.StartAsync(options);
-        return new TestServer(handle, dataDir, databaseName, clock, log);
+        return new TestServer(handle, dataDir, owned ? storage : null, clock, log);
     }
 
     static async Task AdminAsync(string sql)
@@ -135,11 +143,20 @@ public sealed class TestServer : IAsyncDisposable
     {
         Http.Dispose();
         await Handle.DisposeAsync();
-        if (databaseName is not null)
+        if (ownedStorage is not null) await DeleteStorageAsync(ownedStorage);
+    }
+
+    public static async Task DeleteStorageAsync(Storage storage)
+    {
+        if (storage.DatabaseName is not null)
         {
             NpgsqlConnection.ClearAllPools();
-            await AdminAsync($"DROP DATABASE IF EXISTS {databaseName} WITH (FORCE)");
+            await AdminAsync($"DROP DATABASE IF EXISTS {storage.DatabaseName} WITH (FORCE)");
         }
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(storage.DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
+
+    /// <summary>The server's own database access, on a storage, for looking behind the API.</summary>
+    internal static Data.Database OpenDatabase(Storage storage) =>
+        Data.Database.Open(new ServicesOptions { DataDir = storage.DataDir, ConnectionString = storage.ConnectionString });
 }
