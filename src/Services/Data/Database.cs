@@ -16,6 +16,11 @@ internal sealed class Database : IAsyncDisposable
     readonly string connectionString;
     readonly NpgsqlDataSource? postgres;
 
+    // SQLite lets one writer in at a time and makes the others poll with growing sleeps; queueing
+    // them here instead keeps the wait as short as the writes before. It orders writes only: what
+    // they write is in the file, and one SQLite file belongs to one server anyway.
+    readonly SemaphoreSlim sqliteWriter = new(1, 1);
+
     public DatabaseKind Kind { get; }
 
     public string Name => Kind == DatabaseKind.Sqlite ? "sqlite" : "postgresql";
@@ -57,14 +62,25 @@ internal sealed class Database : IAsyncDisposable
     public async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct = default)
     {
         if (connection is SqliteConnection sqlite)
-            return sqlite.BeginTransaction(deferred: false);
+        {
+            await sqliteWriter.WaitAsync(ct);
+            try
+            {
+                return new GatedTransaction(sqlite.BeginTransaction(deferred: false), sqliteWriter);
+            }
+            catch
+            {
+                sqliteWriter.Release();
+                throw;
+            }
+        }
         return await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
     }
 
     public static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, params (string Name, object? Value)[] parameters)
     {
         var cmd = connection.CreateCommand();
-        cmd.Transaction = tx;
+        cmd.Transaction = tx is GatedTransaction gated ? gated.Inner : tx;
         cmd.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
@@ -106,6 +122,47 @@ internal sealed class Database : IAsyncDisposable
     {
         if (postgres is not null) await postgres.DisposeAsync();
         else SqliteConnection.ClearPool(new SqliteConnection(connectionString));
+        sqliteWriter.Dispose();
+    }
+}
+
+/// <summary>A SQLite write transaction that lets the next writer in when it ends.</summary>
+internal sealed class GatedTransaction(DbTransaction inner, SemaphoreSlim gate) : DbTransaction
+{
+    bool released;
+
+    public DbTransaction Inner => inner;
+
+    public override IsolationLevel IsolationLevel => inner.IsolationLevel;
+
+    protected override DbConnection? DbConnection => inner.Connection;
+
+    public override void Commit() => inner.Commit();
+
+    public override void Rollback() => inner.Rollback();
+
+    public override Task CommitAsync(CancellationToken ct = default) => inner.CommitAsync(ct);
+
+    public override Task RollbackAsync(CancellationToken ct = default) => inner.RollbackAsync(ct);
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) Release();
+        base.Dispose(disposing);
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        Release();
+        return ValueTask.CompletedTask;
+    }
+
+    void Release()
+    {
+        if (released) return;
+        released = true;
+        try { inner.Dispose(); }
+        finally { gate.Release(); }
     }
 }
 
