@@ -33,6 +33,7 @@ public static class ServicesServer
     public static async Task<int> RunAsync(string[] args)
     {
         var config = new ConfigurationBuilder()
+            .AddEnvironmentVariables("ASPNETCORE_")
             .AddEnvironmentVariables()
             .AddCommandLine(args, new Dictionary<string, string> { ["--data-dir"] = "Service:DataDir" })
             .Build();
