@@ -101,6 +101,9 @@ public static class ServicesServer
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
         app.UseMiddleware<ErrorMiddleware>();
+        // A refusal the framework makes by itself gets the same error body as every other.
+        app.UseStatusCodePages(context => ApiResponses.WriteErrorAsync(context.HttpContext,
+            context.HttpContext.Response.StatusCode, "InvalidRequest", "The request could not be handled."));
         app.UseRateLimiter();
 
         Logins.Map(app);
