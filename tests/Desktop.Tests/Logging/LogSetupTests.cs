@@ -55,14 +55,16 @@ public sealed class LogSetupTests
     }
 
     [Fact]
-    public void Every_line_is_kept_for_expect_log()
+    public void Every_line_is_kept_for_expect_log_only_when_a_script_asks()
     {
         using var data = new TempFolder();
-        using var logs = LogSetup.Open(new HostOptions { DataDirectory = data.Path }, () => 0);
+        using (var plain = LogSetup.Open(new HostOptions { DataDirectory = data.Path }, () => 0))
+            Assert.Null(plain.History);
 
+        using var logs = LogSetup.Open(new HostOptions { DataDirectory = data.Path }, () => 0, keepHistory: true);
         logs.Log.Info("Screen MainMenu shown");
 
-        Assert.True(logs.History.Contains("MainMenu"));
+        Assert.True(logs.History!.Contains("MainMenu"));
         Assert.False(logs.History.Contains("GamePlay"));
     }
 }
