@@ -252,7 +252,17 @@ public sealed class PreferenceStore : IDisposable
     {
         try
         {
-            return File.Exists(path) && new FileInfo(path).Length > 0 ? Check(path)?.Values : null;
+            if (!File.Exists(path) || new FileInfo(path).Length == 0) return null;
+            try
+            {
+                return Check(path)?.Values;
+            }
+            catch (SqliteException)
+            {
+                // A store in journal mode on a read-only disk cannot be opened the ordinary way (its index
+                // file cannot be made); read as unchanging, it can. This run does not write it, and neither can anyone else here.
+                return Check(path, immutable: true)?.Values;
+            }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PreferenceStoreDamagedException)
         {
@@ -289,11 +299,11 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>The stored values, or null when the file holds nothing yet; throws when it is damaged or not ours.</summary>
-    private static StoredRows? Check(string path)
+    private static StoredRows? Check(string path, bool immutable = false)
     {
         if (new FileInfo(path).Length == 0)
             return null;
-        using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+        using var connection = Connect(immutable ? new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" : path, SqliteOpenMode.ReadOnly);
         connection.Open();
         CheckIntegrity(connection);
         return CheckSchema(connection) ? null : Load(connection);
