@@ -128,14 +128,14 @@ public sealed class SceneRenderer : IDisposable
             if (material.Color.A < 0.999f)
                 _seeThrough.Add((Vector3.DistanceSquared(model.Translation, pass.CameraPosition), renderer, model));
             else
-                DrawMesh(mesh, material, model, pass);
+                DrawMesh(mesh, material, model, pass, camera.MirrorImage);
         }
         if (_seeThrough.Count > 0)
         {
             // Far to near without writing depth, so see-through surfaces blend over each other.
             _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
-            foreach (var (_, renderer, model) in _seeThrough) DrawMesh(renderer.Mesh!, renderer.Material!, model, pass);
+            foreach (var (_, renderer, model) in _seeThrough) DrawMesh(renderer.Mesh!, renderer.Material!, model, pass, camera.MirrorImage);
             Rlgl.EnableDepthMask();
         }
         _lit.End();
@@ -154,13 +154,13 @@ public sealed class SceneRenderer : IDisposable
         return frustum.MaySee(centre, radius);
     }
 
-    private unsafe void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model, in ViewPass pass)
+    private unsafe void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model, in ViewPass pass, bool mirrorView)
     {
         var gpu = _meshes.Get(mesh);
         _lit.SetMaterial(material);
         _lit.SetTransform(model, pass.ViewProjection);
-        // A mirrored object (negative scale) turns its triangles inside out.
-        var mirrored = model.GetDeterminant() < 0;
+        // A mirrored object (negative scale) or a mirror view turns triangles inside out; both at once cancel.
+        var mirrored = model.GetDeterminant() < 0 != mirrorView;
         if (mirrored) Rlgl.SetCullFace(0);
         foreach (var part in gpu.Parts)
         {

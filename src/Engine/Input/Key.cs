@@ -4,7 +4,7 @@ namespace Hauler.Engine.Input;
 public enum Key
 {
     None,
-    W, A, S, D, E, F, G, C, P, Q, R,
+    W, A, S, D, E, F, G, C, P, Q, R, V,
     Up, Down, Left, Right,
     Space, Enter, Escape, Tab, LeftShift,
     Count,

@@ -29,6 +29,9 @@ public sealed class Camera : Component
 
     public RenderLayer CullingMask { get; set; } = RenderLayer.All;
 
+    /// <summary>Left and right swapped, as a mirror shows the scene behind it.</summary>
+    public bool MirrorImage { get; set; }
+
     public Matrix4x4 ViewMatrix
     {
         get
@@ -38,9 +41,13 @@ public sealed class Camera : Component
         }
     }
 
-    public Matrix4x4 ProjectionMatrix(float aspect) => Orthographic
-        ? Matrix4x4.CreateOrthographic(OrthographicSize * 2 * aspect, OrthographicSize * 2, Near, Far)
-        : Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, aspect, Near, Far);
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        var projection = Orthographic
+            ? Matrix4x4.CreateOrthographic(OrthographicSize * 2 * aspect, OrthographicSize * 2, Near, Far)
+            : Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, aspect, Near, Far);
+        return MirrorImage ? projection * Matrix4x4.CreateScale(-1f, 1f, 1f) : projection;
+    }
 
     /// <summary>
     /// Where a world point lands on the screen, in pixels from the window's top-left corner, for a

@@ -6,7 +6,7 @@ namespace Hauler.Game.Gameplay;
 
 /// <summary>
 /// Keyboard shortcuts for the level HUD: E gets in (or out while driving), F loads, G unloads,
-/// C catches, Esc or P pauses and resumes. A key presses the same control a tap would, so it does
+/// C catches, V changes the driving view, Esc or P pauses and resumes. A key presses the same control a tap would, so it does
 /// something only while that control is shown and pressable; behind an outcome panel nothing works.
 /// </summary>
 public sealed class HudKeys : Component
@@ -20,6 +20,9 @@ public sealed class HudKeys : Component
     public UiButton? PauseInTruck { get; set; }
 
     public UiButton? Resume { get; set; }
+
+    /// <summary>The driving layer's view control.</summary>
+    public UiButton? ViewButton { get; set; }
 
     protected override void Update()
     {
@@ -40,6 +43,7 @@ public sealed class HudKeys : Component
         if (input.WasPressed(Key.F)) Press(Hud.LoadBtn);
         if (input.WasPressed(Key.G)) Press(Hud.UnLoad);
         if (input.WasPressed(Key.C)) Press(Hud.Stop_CathBtn);
+        if (input.WasPressed(Key.V)) Press(ViewButton);
     }
 
     private static bool Shown(GameObject? panel) => panel is { IsLive: true, ActiveInHierarchy: true };

@@ -17,9 +17,9 @@ public sealed class GamePlayRun : IDisposable
 {
     private int _screensBuilt;
 
-    private GamePlayRun()
+    private GamePlayRun(string? dataDirectory = null)
     {
-        Game = GameHarness.Started();
+        Game = GameHarness.Started(dataDirectory);
         Game.Log.Attach(Log);
         Runtime.ScreenChanged += _ => _screensBuilt++;
     }
@@ -43,9 +43,9 @@ public sealed class GamePlayRun : IDisposable
     public CutscenePlayer Cutscene => Entry.Timeline!.GetComponent<CutscenePlayer>()!;
 
     /// <summary>The gameplay screen built for the level, before its first frame (nothing has started yet).</summary>
-    public static GamePlayRun Built(int level, int truck = 0, string? engine = null, string? brake = null)
+    public static GamePlayRun Built(int level, int truck = 0, string? engine = null, string? brake = null, string? dataDirectory = null)
     {
-        var run = new GamePlayRun();
+        var run = new GamePlayRun(dataDirectory);
         if (engine is not null || brake is not null) run.VisitGarage(engine ?? "", brake ?? "");
         run.Game.Manager.level = level;
         run.Game.Manager.TruckSelected = truck;
@@ -54,17 +54,17 @@ public sealed class GamePlayRun : IDisposable
     }
 
     /// <summary>The level's cutscene is playing (the screen has had its first frame).</summary>
-    public static GamePlayRun InCutscene(int level, int truck = 0, string? engine = null, string? brake = null)
+    public static GamePlayRun InCutscene(int level, int truck = 0, string? engine = null, string? brake = null, string? dataDirectory = null)
     {
-        var run = Built(level, truck, engine, brake);
+        var run = Built(level, truck, engine, brake, dataDirectory);
         run.Game.Step();
         return run;
     }
 
     /// <summary>Play has begun: the cutscene was skipped with its control.</summary>
-    public static GamePlayRun Playing(int level, int truck = 0, string? engine = null, string? brake = null)
+    public static GamePlayRun Playing(int level, int truck = 0, string? engine = null, string? brake = null, string? dataDirectory = null)
     {
-        var run = InCutscene(level, truck, engine, brake);
+        var run = InCutscene(level, truck, engine, brake, dataDirectory);
         run.SkipCutscene();
         return run;
     }

@@ -17,20 +17,26 @@ public sealed class GameHarness : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    private readonly string _dataDirectory =
-        Path.Combine(Path.GetTempPath(), "hauler-game-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataDirectory;
+    private readonly bool _ownsDataDirectory;
 
-    /// <summary>Installs the game; call <see cref="Start"/> (or use <see cref="Started"/>) to show the first screen.</summary>
-    public GameHarness(string? contentDirectory = null)
+    /// <summary>
+    /// Installs the game; call <see cref="Start"/> (or use <see cref="Started"/>) to show the first screen.
+    /// Given a data folder, the game keeps its preferences there and leaves it in place (a later
+    /// harness on the same folder is the next launch); otherwise it gets a scratch folder of its own.
+    /// </summary>
+    public GameHarness(string? contentDirectory = null, string? dataDirectory = null)
     {
+        _ownsDataDirectory = dataDirectory is null;
+        _dataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "hauler-game-" + Guid.NewGuid().ToString("N"));
         Runtime = new Runtime(new RuntimeOptions { DataDirectory = _dataDirectory, Log = Log, StartProcess = _ => { } });
         Content = HaulerGame.Install(Runtime, contentDirectory);
         Runtime.ScreenChanged += ScreensShown.Add;
     }
 
-    public static GameHarness Started()
+    public static GameHarness Started(string? dataDirectory = null)
     {
-        var game = new GameHarness();
+        var game = new GameHarness(dataDirectory: dataDirectory);
         game.Start();
         return game;
     }
@@ -119,6 +125,7 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        if (!_ownsDataDirectory) return;
         try
         {
             Directory.Delete(_dataDirectory, recursive: true);

@@ -1,7 +1,9 @@
 using Hauler.Engine;
 using Hauler.Engine.Objects;
 using Hauler.Engine.Rendering;
+using Hauler.Game.Content.Trucks;
 using Hauler.Game.Gameplay;
+using Hauler.Game.Gameplay.Views;
 using Hauler.Kits.Character;
 using Hauler.Kits.Vehicles;
 
@@ -24,11 +26,40 @@ public static class GamePlayCameras
         return follow;
     }
 
+    public const float MirrorDepth = 5f;
+
+    /// <summary>The two mirror views' corners of the window, shown from the cabin: left side low, right side high, clear of the controls.</summary>
+    public static readonly ViewportRect LeftMirrorViewport = new(0.018f, 0.43f, 0.16f, 0.15f);
+    public static readonly ViewportRect RightMirrorViewport = new(0.822f, 0.17f, 0.16f, 0.15f);
+
     public static ChaseCamera TruckCam(Runtime runtime)
     {
         var obj = View(runtime, "TruckCam");
         obj.GetComponent<Camera>()!.FieldOfView = 62f;
-        return obj.AddComponent<ChaseCamera>();
+        var chase = obj.AddComponent<ChaseCamera>();
+        // After the chase camera, so the other views start from where it put the camera.
+        var views = obj.AddComponent<TruckViews>();
+        views.LeftMirror = Mirror(runtime, "LeftMirror", LeftMirrorViewport);
+        views.RightMirror = Mirror(runtime, "RightMirror", RightMirrorViewport);
+        views.DriverEyes = TruckSizes.All.Select(static t => t.DriverEye).ToArray();
+        views.HalfWidths = TruckSizes.All.Select(static t => t.Width * 0.5f).ToArray();
+        return chase;
+    }
+
+    private static Camera Mirror(Runtime runtime, string name, ViewportRect viewport)
+    {
+        var obj = runtime.CreateObject(name);
+        var camera = obj.AddComponent<Camera>();
+        camera.Viewport = viewport;
+        camera.Depth = MirrorDepth;
+        camera.FieldOfView = 38f;
+        camera.Near = 0.2f;
+        // A mirror shows what is close behind; the far district would only cost draw time.
+        camera.Far = 160f;
+        camera.MirrorImage = true;
+        camera.CullingMask = RenderLayer.World | RenderLayer.Vehicles | RenderLayer.Characters;
+        obj.SetActive(false);
+        return camera;
     }
 
     public static GameObject PlayerMiniCam(Runtime runtime)

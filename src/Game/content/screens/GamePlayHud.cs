@@ -42,6 +42,7 @@ public static class GamePlayHud
         keys.Hud = hud;
         keys.PauseOnFoot = pauseOnFoot;
         keys.PauseInTruck = pauseInTruck;
+        keys.ViewButton = hud.RCCCanvas.FindChild(ViewButtonName)?.GetComponent<UiButton>();
         keys.Resume = hud.PausePanel!.FindChild("Card")!.FindChild(nameof(UIManager.resumeButton))!.GetComponent<UiButton>();
         return hud;
     }
@@ -92,9 +93,33 @@ public static class GamePlayHud
         var exit = Widgets.Button(controls.Root, nameof(UIManager.ExitBtn), "GET OUT", UiIcon.Door, Palette.Secondary, ActionPlace(0));
         hud.ExitBtn = exit.GameObject;
         pause = PauseButton(controls.Root, nameof(UIManager.pauseButtonTruck), hud.pauseButtonTruck);
+        // Beside the pause control: changing the view is a glance-and-tap, not a driving control.
+        Widgets.Button(controls.Root, ViewButtonName, "VIEW", UiIcon.Truck, Palette.Neutral, Placement.At(UiRect.TopRight, 150, 64, -116, 30));
+        MirrorFrames(controls.Root);
         // Off until the player is in the truck: the on-foot steps never switch it off themselves.
         controls.Root.SetActive(false);
         return controls.Root;
+    }
+
+    /// <summary>The driving layer's view control: it cycles the truck's camera views.</summary>
+    public const string ViewButtonName = "CameraViewBtn";
+
+    /// <summary>The rims round the two mirror views; the views switch them with the mirrors.</summary>
+    public const string MirrorFramesName = "MirrorFrames";
+
+    private static void MirrorFrames(GameObject layer)
+    {
+        var frames = Widgets.Group(layer, MirrorFramesName, Placement.Fill());
+        foreach (var (name, v) in new[] { ("LeftMirrorFrame", GamePlayCameras.LeftMirrorViewport), ("RightMirrorFrame", GamePlayCameras.RightMirrorViewport) })
+        {
+            var frame = Widgets.Image(frames, name, UiShape.RoundedRectangle, Color.Clear,
+                new Placement(new Vector2(v.X, v.Y), new Vector2(v.X + v.Width, v.Y + v.Height), UiRect.Middle, Vector2.Zero, new Vector2(8, 8)));
+            frame.CornerRadius = 10f;
+            frame.Outline = new Color(0.1f, 0.1f, 0.12f, 0.95f);
+            frame.OutlineWidth = 6f;
+            frame.RaycastTarget = false;
+        }
+        frames.SetActive(false);
     }
 
     private static GameObject Main(Runtime runtime, UIManager hud, int level, string levelName, float maxTime)

@@ -7,6 +7,7 @@ using Hauler.Game.Content.Trucks;
 using Hauler.Game.Content.World;
 using Hauler.Game.Core;
 using Hauler.Game.Gameplay;
+using Hauler.Game.Gameplay.Views;
 using Hauler.Kits.Cutscenes;
 
 namespace Hauler.Game.Content.Screens;
@@ -77,6 +78,9 @@ public static class GamePlayScreen
 
         hud.EnterBtn.GetComponent<UiButton>()!.AddListener(director.EnterButtonClick);
         hud.ExitBtn.GetComponent<UiButton>()!.AddListener(director.ExitButtonClick);
+        var views = truckCam.GetComponent<TruckViews>()!;
+        views.MirrorFrames = hud.RCCCanvas.FindChild(GamePlayHud.MirrorFramesName);
+        hud.RCCCanvas.FindChild(GamePlayHud.ViewButtonName)!.GetComponent<UiButton>()!.AddListener(views.NextView);
         foreach (var entry in levels)
             if (entry.Timeline?.GetComponent<CutscenePlayer>() is { } cutscene)
                 cutscene.Finished += director.fun;

@@ -47,6 +47,9 @@ public sealed record TruckSize
     /// <summary>On the ground beside the driver's door (left side), where the driver is put on getting out.</summary>
     public required Vector3 ExitPoint { get; init; }
 
+    /// <summary>Where the driver's eyes are, for the cabin view: left seat, behind the windscreen.</summary>
+    public Vector3 DriverEye { get; init; } = new(-0.5f, 2.2f, -1.5f);
+
     public float Length => TailZ - NoseZ;
 
     public float Wheelbase => RearAxleZ - FrontAxleZ;
