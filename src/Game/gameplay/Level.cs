@@ -48,6 +48,9 @@ public sealed class Level
     /// <summary>The countdown's start value, seconds.</summary>
     public float maxTime { get; set; }
 
+    /// <summary>The most seconds from the countdown's start to the win for three, two and one stars.</summary>
+    public IReadOnlyList<float> starTimes { get; set; } = [];
+
     /// <summary>Entry j is the robot spawned at <see cref="RobotLocation"/> entry j.</summary>
     public List<Prefab> Robots { get; set; } = new();
 

@@ -4,6 +4,7 @@ using Hauler.Engine.UI;
 using Hauler.Game.Ads;
 using Hauler.Game.Audio;
 using Hauler.Game.Core;
+using Hauler.Game.Gameplay.Results;
 using Hauler.Game.Screens;
 using Hauler.Game.Services;
 using Hauler.Kits.Vehicles;
@@ -188,6 +189,8 @@ public sealed class UIManager : Component
         if (GameManager.instance?.forLevelWatchVideo == true) Show(NextLevelControl, false);
         else winLevel(Level - 1);
         FireBaseManagerAndroid.instance?.AnalyticsLevelUp();
+        // Time and stars come after every step of the win, so the win itself is as it always was.
+        GetComponent<LevelResults>()?.Won();
     }
 
     /// <summary>Records a win of the zero-based level <paramref name="l"/> when it raises progress, and saves.</summary>

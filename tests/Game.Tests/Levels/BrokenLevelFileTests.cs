@@ -39,6 +39,12 @@ public sealed class BrokenLevelFileTests : IDisposable
         { "give level 3 a time of 1e30", 3, "'maxTime'" },
         { "give level 8 a time past 99:59", 8, "'maxTime'" },
         { "list level 4 twice", 4, "appears twice" },
+        { "drop the star times of level 2", 2, "'starTimes'" },
+        { "give level 3 two star times", 3, "'starTimes'" },
+        { "give level 5 a zero three-star time", 5, "'starTimes[0]'" },
+        { "ask level 6 for a faster time for two stars than for three", 6, "'starTimes[1]'" },
+        { "give level 7 a one-star time past its countdown", 7, "'starTimes[2]'" },
+        { "give level 1 a star time as text", 1, "'starTimes[1]'" },
         { "name a missing path in level 10", 10, "'WaypointController'" },
         { "let the level 6 cutscene run backwards", 6, "'Timeline.keys[1].time'" },
         { "sink a level 5 cutscene camera into a crane leg", 5, "'Timeline.keys[0].position'" },
@@ -87,6 +93,12 @@ public sealed class BrokenLevelFileTests : IDisposable
         switch (breakage)
         {
             case "drop level 7": levels.Remove(Level(7)); break;
+            case "drop the star times of level 2": Level(2).Remove("starTimes"); break;
+            case "give level 3 two star times": Level(3)["starTimes"] = new JsonArray(100, 150); break;
+            case "give level 5 a zero three-star time": Level(5)["starTimes"] = new JsonArray(0, 90, 210); break;
+            case "ask level 6 for a faster time for two stars than for three": Level(6)["starTimes"] = new JsonArray(30, 20, 150); break;
+            case "give level 7 a one-star time past its countdown": Level(7)["starTimes"] = new JsonArray(40, 55, 181); break;
+            case "give level 1 a star time as text": Level(1)["starTimes"] = new JsonArray(15, "20", 120); break;
             case "drop the cutscene of level 3": Level(3).Remove("Timeline"); break;
             case "drop playerPosition of level 2": Level(2).Remove("playerPosition"); break;
             case "drop truckPosition of level 4": Level(4).Remove("truckPosition"); break;

@@ -33,6 +33,9 @@ public sealed class LevelDefinition
     /// <summary>The countdown's start value, seconds.</summary>
     public required float maxTime { get; init; }
 
+    /// <summary>The most seconds from the countdown's start to the win for three, two and one stars.</summary>
+    public required IReadOnlyList<float> starTimes { get; init; }
+
     /// <summary>One placement per robot; robot j is named "Robot j+1".</summary>
     public IReadOnlyList<Pose> RobotLocation { get; init; } = [];
 

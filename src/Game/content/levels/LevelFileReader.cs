@@ -13,7 +13,7 @@ public sealed class LevelFileReader
     [
         "level", "playerPosition", "isPlayerActiveInStart", "truckPosition", "truckRivalPosition",
         "truckRivalPositionLevel10", "isTruckActiveInStart", "targetPostion", "Objective", "Hint", "maxTime",
-        "RobotLocation", "WaypointController", "Timeline",
+        "starTimes", "RobotLocation", "WaypointController", "Timeline",
     ];
 
     private readonly string _path;
@@ -23,7 +23,7 @@ public sealed class LevelFileReader
     public (IReadOnlyList<LevelDefinition> Levels, IReadOnlyDictionary<string, WaypointPath> Paths) Read(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object) throw Error("the file", "", "must be a JSON object with 'paths' and 'levels'");
-        Only(root, "the file", ["paths", "levels"]);
+        Only(root, "the file", ["notes", "paths", "levels"]);
         var paths = ReadPaths(Member(root, "the file", "paths", JsonValueKind.Object));
         var levels = new List<LevelDefinition>();
         var index = 0;
@@ -73,6 +73,7 @@ public sealed class LevelFileReader
             Objective = Text(e, where, "Objective"),
             Hint = Text(e, where, "Hint"),
             maxTime = Number(e, where, "maxTime"),
+            starTimes = Numbers(Member(e, where, "starTimes", JsonValueKind.Array), where, "starTimes"),
             RobotLocation = List(e, where, "RobotLocation", Pose),
             WaypointController = PathRef(e, where, paths),
             Timeline = Cutscene(Member(e, where, "Timeline", JsonValueKind.Object), where),
@@ -152,6 +153,19 @@ public sealed class LevelFileReader
         if (integer && !value.TryGetInt32(out _)) throw Error(where, field, "must be a whole number");
         var number = value.GetSingle();
         return float.IsFinite(number) ? number : throw Error(where, field, "must be a finite number");
+    }
+
+    private IReadOnlyList<float> Numbers(JsonElement list, string where, string field)
+    {
+        var numbers = new List<float>();
+        var i = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number) throw Error(where, $"{field}[{i}]", "must be a number");
+            numbers.Add(Number(item, where, $"{field}[{i}]", integer: false));
+            i++;
+        }
+        return numbers;
     }
 
     private bool Flag(JsonElement e, string where, string field)

@@ -34,6 +34,7 @@ public static class LevelRequirements
         if (d.maxTime <= 0) throw file.Error(where, "maxTime", $"is {d.maxTime}; the countdown needs more than 0 seconds");
         if (d.maxTime > MaxTimeSeconds)
             throw file.Error(where, "maxTime", $"is {d.maxTime}; the countdown shows at most 99:59, {MaxTimeSeconds} seconds");
+        CheckStarTimes(file, where, d);
         CheckCutscene(file, where, d.Timeline);
         if (WaypointLevels.Contains(d.level) && d.WaypointController is null)
             throw file.Error(where, "WaypointController", "is missing; levels 5, 6, 7, 8 and 10 need a waypoint path for their rivals");
@@ -51,6 +52,23 @@ public static class LevelRequirements
                 throw file.Error(where, field + ".targetSpeedKmh", $"is {rival.TargetSpeedKmh}; a rival needs a speed above 0");
             if (d.WaypointController is { } p && (rival.FirstWaypoint < 0 || rival.FirstWaypoint >= p.Points.Count))
                 throw file.Error(where, field + ".firstWaypoint", $"is {rival.FirstWaypoint}; path '{p.Name}' has waypoints 0 to {p.Points.Count - 1}");
+        }
+    }
+
+    /// <summary>Three limits, for three, two and one stars: each above 0, none below the one before, the last within the countdown.</summary>
+    private static void CheckStarTimes(LevelFileReader file, string where, LevelDefinition d)
+    {
+        var limits = d.starTimes;
+        if (limits.Count != 3)
+            throw file.Error(where, "starTimes", $"has {limits.Count} values; it needs three, the most seconds for three, two and one stars");
+        for (var i = 0; i < 3; i++)
+        {
+            var field = $"starTimes[{i}]";
+            if (limits[i] <= 0) throw file.Error(where, field, $"is {limits[i]}; a star limit needs more than 0 seconds");
+            if (i > 0 && limits[i] < limits[i - 1])
+                throw file.Error(where, field, $"is {limits[i]}, below starTimes[{i - 1}] ({limits[i - 1]}); fewer stars cannot need a faster time");
+            if (limits[i] > d.maxTime)
+                throw file.Error(where, field, $"is {limits[i]}, more than the countdown's {d.maxTime} seconds");
         }
     }
 

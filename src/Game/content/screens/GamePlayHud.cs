@@ -6,6 +6,7 @@ using Hauler.Engine.Rendering;
 using Hauler.Engine.UI;
 using Hauler.Game.Content.Ui;
 using Hauler.Game.Gameplay;
+using Hauler.Game.Gameplay.Results;
 using Hauler.Kits.Character;
 using Hauler.Kits.Vehicles;
 
@@ -32,6 +33,7 @@ public static class GamePlayHud
     public static UIManager Build(Runtime runtime, CharacterMotor motor, ThirdPersonCamera camera, int level, string levelName, float maxTime)
     {
         var hud = runtime.CreateObject(nameof(UIManager)).AddComponent<UIManager>();
+        hud.GameObject.AddComponent<LevelResults>();
         hud.Invector = CharacterInput.Create(runtime, motor, camera, name: nameof(UIManager.Invector), sortOrder: InvectorOrder).GameObject;
         var pauseOnFoot = PauseButton(hud.Invector, nameof(UIManager.pauseButtonThirdPerson), hud.pauseButtonThirdPerson);
         hud.RCCCanvas = Driving(runtime, hud, out var pauseInTruck);

@@ -63,6 +63,7 @@ public static class GamePlayLevels
             Objective = definition.Objective,
             Hint = definition.Hint,
             maxTime = definition.maxTime,
+            starTimes = definition.starTimes,
         };
         entry.WaypointController = definition.WaypointController is { } path ? Path(group, path) : null;
 

@@ -4,6 +4,7 @@ using Hauler.Engine.Rendering;
 using Hauler.Engine.UI;
 using Hauler.Game.Content.Ui;
 using Hauler.Game.Gameplay;
+using Hauler.Game.Gameplay.Results;
 
 namespace Hauler.Game.Content.Screens;
 
@@ -39,12 +40,16 @@ public static class GamePlayPanels
         return root;
     }
 
+    // The won card is taller than the others by the result row (stars, time, new best).
+    private const float ResultRow = 96f;
+
     private static GameObject Won(GameObject canvas, UIManager hud)
     {
-        var (root, card) = Shell(canvas, nameof(UIManager.WinPanel));
+        var (root, card) = Shell(canvas, nameof(UIManager.WinPanel), CardHeight + ResultRow);
         // First child of the card, which is the panel's first child: the HUD hides it after the last level.
-        Main(card, nameof(UIManager.nextlevelBtn), "NEXT LEVEL", UiIcon.ArrowRight, Palette.Success).AddListener(hud.nextlevelBtn);
+        Main(card, nameof(UIManager.nextlevelBtn), "NEXT LEVEL", UiIcon.ArrowRight, Palette.Success, ResultRow).AddListener(hud.nextlevelBtn);
         Heading(card, "LEVEL COMPLETE", "Delivered in time. Well driven!", UiIcon.Star, Palette.Warning);
+        hud.GameObject.GetComponent<LevelResults>()!.Panel = Result(card);
         Side(card, nameof(UIManager.RestartBtn), "RESTART", UiIcon.Restart, Palette.Primary, left: true).AddListener(hud.RestartBtn);
         Side(card, nameof(UIManager.MainMenuBtn), "MENU", UiIcon.Home, Palette.Neutral, left: false).AddListener(hud.MainMenuBtn);
         return root;
@@ -59,11 +64,31 @@ public static class GamePlayPanels
         return root;
     }
 
+    /// <summary>Three stars in a row under the heading, the time beside "NEW BEST" under them.</summary>
+    private static WonPanelResult Result(GameObject card)
+    {
+        var row = Widgets.Group(card, "Result", Placement.Centred(new Vector2(0.5f, 0f), CardWidth - 40, ResultRow, 0, 172 + ResultRow * 0.5f));
+        var result = row.AddComponent<WonPanelResult>();
+        result.Earned = Palette.Warning;
+        result.Missed = new Color(1f, 1f, 1f, 0.16f);
+        result.StarImages = new UiImage[3];
+        for (var i = 0; i < 3; i++)
+            result.StarImages[i] = Widgets.Icon(row, $"Star {i + 1}", UiIcon.Star, result.Missed, Placement.Centred(new Vector2(0.5f, 0f), 54, 54, (i - 1) * 64, 28));
+        result.TimeText = Widgets.Title(row, "Time", "", 26f, Placement.Centred(new Vector2(0.5f, 0f), 240, 32, -60, 76));
+        var badge = Widgets.Panel(row, "NewBest", Placement.Centred(new Vector2(0.5f, 0f), 150, 32, 110, 76), Palette.Success);
+        badge.CornerRadius = 16f;
+        badge.RaycastTarget = false;
+        Widgets.Title(badge.GameObject, "Label", "NEW BEST", 20f, Placement.Fill(2));
+        result.NewBestBadge = badge.GameObject;
+        badge.GameObject.SetActive(false);
+        return result;
+    }
+
     /// <summary>A full-screen dim (it keeps presses from the HUD under it) with the card as its first child.</summary>
-    private static (GameObject Root, GameObject Card) Shell(GameObject canvas, string name)
+    private static (GameObject Root, GameObject Card) Shell(GameObject canvas, string name, float height = CardHeight)
     {
         var dim = Widgets.DimmedBackdrop(canvas, name);
-        var card = Widgets.Panel(dim.GameObject, "Card", Placement.Centred(UiRect.Middle, CardWidth, CardHeight), Palette.Panel.WithAlpha(1f));
+        var card = Widgets.Panel(dim.GameObject, "Card", Placement.Centred(UiRect.Middle, CardWidth, height), Palette.Panel.WithAlpha(1f));
         card.GradientBottom = Palette.Panel.Scaled(0.75f).WithAlpha(1f);
         card.Outline = Palette.Primary.WithAlpha(0.55f);
         card.OutlineWidth = 3f;

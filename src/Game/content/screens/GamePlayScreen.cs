@@ -7,6 +7,7 @@ using Hauler.Game.Content.Trucks;
 using Hauler.Game.Content.World;
 using Hauler.Game.Core;
 using Hauler.Game.Gameplay;
+using Hauler.Game.Gameplay.Results;
 using Hauler.Game.Gameplay.Views;
 using Hauler.Kits.Cutscenes;
 
@@ -41,6 +42,7 @@ public static class GamePlayScreen
 
         var timer = runtime.CreateObject(nameof(TimeHandler));
         timer.AddComponent<TimeHandler>();
+        hud.GameObject.GetComponent<LevelResults>()!.Stopwatch = timer.AddComponent<LevelStopwatch>();
         timer.SetActive(false);
 
         var director = runtime.CreateObject(nameof(GamePlayHandler)).AddComponent<GamePlayHandler>();

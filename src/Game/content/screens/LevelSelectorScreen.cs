@@ -4,6 +4,7 @@ using Hauler.Engine.Objects;
 using Hauler.Engine.Rendering;
 using Hauler.Engine.UI;
 using Hauler.Game.Content.Ui;
+using Hauler.Game.Gameplay.Results;
 using Hauler.Game.Screens;
 
 namespace Hauler.Game.Content.Screens;
@@ -43,7 +44,11 @@ public static class LevelSelectorScreen
         var grid = Widgets.Group(canvas, "Levels", Placement.Centred(UiRect.Middle,
             Columns * CardWidth + (Columns - 1) * Gap, 2 * CardHeight + Gap, 0, 40));
         for (var i = 0; i < Levels; i++)
+        {
             (entries[i], play[i], video[i]) = Card(grid, selector, i, content.GameData.LevelCompleted);
+            if (BestTimes.Read(runtime.Preferences, i + 1) is { } best)
+                CardResult(entries[i].GameObject, StarRating.Stars(content.Levels[i + 1].starTimes, best), best);
+        }
         selector.levelButtons = entries;
         selector.PlayButton = play;
         selector.WatchVideoButton = video;
@@ -95,6 +100,22 @@ public static class LevelSelectorScreen
             Placement.At(bottom, 164, 58, 0, -18));
         video.AddListener(() => selector.WatchVideoAd(level));
         return (entry, play, video);
+    }
+
+    /// <summary>A finished level's stars along the card's top and its best time on a pill under the number.</summary>
+    private static void CardResult(GameObject face, int stars, float best)
+    {
+        var row = Widgets.Group(face, "Stars", Placement.At(UiRect.TopRight, 3 * 22, 22, -8, 6));
+        for (var i = 0; i < StarRating.Most; i++)
+        {
+            var star = Widgets.Icon(row, $"Star {i + 1}", UiIcon.Star, i < stars ? Palette.Warning : new Color(1f, 1f, 1f, 0.2f),
+                Placement.At(UiRect.TopLeft, 20, 20, i * 22, 0));
+            star.RaycastTarget = false;
+        }
+        var pill = Widgets.Panel(face, "BestTime", Placement.Centred(new Vector2(0.5f, 0f), 104, 26, 0, 118), new Color(0.05f, 0.07f, 0.12f, 0.85f));
+        pill.CornerRadius = 13f;
+        pill.RaycastTarget = false;
+        Widgets.Text(pill.GameObject, "Label", BestTimes.Format(best), 18f, Placement.Fill(1), bold: true);
     }
 
     private static UiButton Entry(GameObject slot, int level, bool won)

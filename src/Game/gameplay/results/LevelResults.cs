@@ -1,0 +1,44 @@
+using Hauler.Engine.Objects;
+using Hauler.Game.Core;
+
+namespace Hauler.Game.Gameplay.Results;
+
+/// <summary>
+/// A won level's time and stars: it keeps the time when it is the level's best and shows time,
+/// stars and "new best" on the won panel. It works beside the HUD's win and changes nothing of it.
+/// </summary>
+public sealed class LevelResults : Component
+{
+    private bool _recorded;
+
+    public LevelStopwatch Stopwatch { get; set; } = null!;
+
+    public WonPanelResult? Panel { get; set; }
+
+    /// <summary>The winning time, once the level is won.</summary>
+    public float Seconds { get; private set; }
+
+    public int Stars { get; private set; }
+
+    public bool NewBest { get; private set; }
+
+    /// <summary>Raised once per won level with the level, its time and whether it is a new best (the online copy listens).</summary>
+    public static event Action<int, float, bool>? Recorded;
+
+    /// <summary>The level is won: a second call (the win is not guarded) shows the same result again.</summary>
+    public void Won()
+    {
+        if (!_recorded)
+        {
+            _recorded = true;
+            var level = GameManager.instance?.level ?? 1;
+            Seconds = Stopwatch.Seconds;
+            var limits = GamePlayHandler.instance is { IsLive: true } d ? d.Entry.starTimes : [];
+            Stars = StarRating.Stars(limits, Seconds);
+            NewBest = BestTimes.Record(Runtime.Preferences, level, Seconds);
+            Runtime.Log.Info($"Level {level} time {BestTimes.Format(Seconds)}, {Stars} stars" + (NewBest ? ", new best" : ""));
+            Recorded?.Invoke(level, Seconds, NewBest);
+        }
+        Panel?.Show(Seconds, Stars, NewBest);
+    }
+}
