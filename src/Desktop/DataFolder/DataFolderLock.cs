@@ -32,7 +32,8 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             // FileShare.None is an exclusive lock on the open file that every other copy of the program asks for too.
-            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered, so that nothing is left to write, and to fail, when the file is closed.
+            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             WriteOwner(file);
             return new DataFolderLock(file, null);
         }
@@ -56,8 +57,7 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             file.SetLength(0);
-            using var writer = new StreamWriter(file, leaveOpen: true);
-            writer.WriteLine(Environment.ProcessId);
+            RandomAccess.Write(file.SafeFileHandle, System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"), 0);
         }
         catch (IOException)
         {
@@ -65,5 +65,15 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Closing lets go of the lock whatever the disk says.
+        }
+    }
 }

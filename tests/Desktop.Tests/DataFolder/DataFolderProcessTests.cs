@@ -90,6 +90,24 @@ public sealed class DataFolderProcessTests
         Assert.Contains(said, line);
     }
 
+    [RefusedUserFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_data_folder_the_player_may_not_make_is_one_line_and_exit_4()
+    {
+        using var folder = new TempFolder();
+        // Root's folder, which others may enter but not write in.
+        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        var data = Path.Combine(folder.Path, "Hauler");
+
+        var result = RefusedUser.Run(HaulerProcess.DefaultTimeout, "dotnet", HaulerProcess.ProgramPath, "--fixed-step", "--frames", "1", "--data-dir", data);
+
+        Assert.True(result.ExitCode == GameHost.DataFolderUnusableExitCode, result.ToString());
+        var line = Assert.Single(result.Stderr.Trim().Split('\n'));
+        Assert.StartsWith($"hauler: cannot make the data folder {data} (", line);
+        Assert.False(Directory.Exists(data));
+    }
+
     [Fact]
     public void A_script_named_by_a_folder_is_said_to_be_a_folder()
     {
