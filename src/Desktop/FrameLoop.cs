@@ -5,6 +5,7 @@ using Hauler.Desktop.Logging;
 using Hauler.Desktop.Rendering;
 using Hauler.Desktop.Scripting;
 using Hauler.Desktop.Sound;
+using Hauler.Desktop.Windowing;
 using Hauler.Engine;
 using Hauler.Engine.Timing;
 using Raylib_cs;
@@ -16,7 +17,8 @@ namespace Hauler.Desktop;
 /// closes, the game quits, the frame count is reached or the script ends.
 /// </summary>
 public sealed class FrameLoop(
-    HostOptions options, Runtime runtime, FrameDrawer drawer, AudioDevice? audio, ScriptRunner? runner, LogSetup logs, StopSignals? signals = null)
+    HostOptions options, Runtime runtime, FrameDrawer drawer, AudioDevice? audio, ScriptRunner? runner, LogSetup logs, StopSignals? signals = null,
+    WindowMode? window = null)
 {
     public int Run()
     {
@@ -25,6 +27,7 @@ public sealed class FrameLoop(
         var frames = 0;
         while (!GameWindow.CloseRequested && signals?.Received is null)
         {
+            window?.Update();
             input.Read(runtime.Input);
             runtime.Step(options.FixedStep ? GameTime.FixedStepSeconds : Raylib.GetFrameTime(), GameWindow.Size);
             audio?.Pump();

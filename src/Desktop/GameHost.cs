@@ -5,6 +5,7 @@ using Hauler.Desktop.Logging;
 using Hauler.Desktop.Rendering;
 using Hauler.Desktop.Scripting;
 using Hauler.Desktop.Sound;
+using Hauler.Desktop.Windowing;
 using Hauler.Engine;
 using Hauler.Game;
 using Hauler.Game.Content;
@@ -104,7 +105,10 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
             var runner = script is null ? null : new ScriptRunner(script, new RuntimeScriptHost(
                 runtime, logs.History!, options.FixedStep, () => sinceStart.Elapsed.TotalSeconds, ScreenCapture.SavePng));
 
-            var exitCode = new FrameLoop(options, runtime, drawer, audio, runner, logs, signals).Run();
+            var mode = new WindowMode(log);
+            if (options.RemembersWindow) mode.Restore(WindowPlacement.Load(options.DataDirectory, log));
+            var exitCode = new FrameLoop(options, runtime, drawer, audio, runner, logs, signals, mode).Run();
+            if (options.RemembersWindow) mode.Remembered().Save(options.DataDirectory, log);
             if (options.ScreenshotPath is { } path && !SaveLastFrame(runtime, drawer, path)) exitCode = UnexpectedErrorExitCode;
             log.Info($"Run ended after {runtime.Time.FrameCount} frames.");
             return exitCode;

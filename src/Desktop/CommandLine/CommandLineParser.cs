@@ -79,6 +79,7 @@ public static class CommandLineParser
             LogFile = values.GetValueOrDefault("--log"),
             WindowWidth = width,
             WindowHeight = height,
+            WindowGiven = values.ContainsKey("--window"),
             FixedStep = flags.Contains("--fixed-step"),
             Frames = frames,
             ScreenshotPath = values.GetValueOrDefault("--screenshot"),

@@ -19,6 +19,12 @@ public sealed record HostOptions
 
     public int WindowHeight { get; init; } = DefaultHeight;
 
+    /// <summary>The size came from <c>--window</c>: it wins over the size and place remembered from the last run.</summary>
+    public bool WindowGiven { get; init; }
+
+    /// <summary>The window opens where the last run left it and is remembered for the next: not when a script or <c>--window</c> decides.</summary>
+    public bool RemembersWindow => !WindowGiven && ScriptPath is null;
+
     /// <summary>Every frame is exactly 1/60 s on both clocks and frames are drawn as fast as the machine allows.</summary>
     public bool FixedStep { get; init; }
 

@@ -21,6 +21,8 @@ public sealed class InputReader
         if (pad)
             foreach (var (physical, game) in KeyBindings.Gamepad)
                 if (Raylib.IsGamepadButtonDown(Pad, physical)) _down[(int)game] = true;
+        // Alt+Enter belongs to the window (fullscreen), not to the game.
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) _down[(int)Key.Enter] = false;
         for (var key = Key.None + 1; key < Key.Count; key++)
             input.SetHostKey(key, _down[(int)key]);
 
