@@ -291,7 +291,12 @@ public sealed class GamePlayHandler : Component
         }
     }
 
-    public void ActivateTimeHandler() => TimeHandler.SetActive(true);
+    /// <summary>Starts the countdown, unless the pause panel is up: an on-foot pause keeps game time running, and its resume starts the countdown instead.</summary>
+    public void ActivateTimeHandler()
+    {
+        if (UIManager.instance?.PausePanel is { IsLive: true, ActiveSelf: true }) return;
+        TimeHandler.SetActive(true);
+    }
 
     public void ActivateRobot()
     {

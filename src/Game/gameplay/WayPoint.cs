@@ -41,6 +41,8 @@ public sealed class WayPoint : Component
             return;
         }
         WayPointf = Runtime.Instantiate(WayPointPrefab, Vector3.Zero, Quaternion.Identity, container);
+        // Hidden until its first placement, or it shows for a frame or two in the window's corner.
+        WayPointf.SetActive(false);
         _texts.Clear();
         WayPointf.GetComponentsInChildren(_texts, includeInactive: true);
         Distance = _texts.Count > 0 ? _texts[0] : null;

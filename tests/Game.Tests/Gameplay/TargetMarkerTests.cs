@@ -64,6 +64,22 @@ public sealed class TargetMarkerTests
     }
 
     [Fact]
+    public void The_marker_is_created_hidden_and_first_shows_where_it_was_placed()
+    {
+        using var run = GamePlayRun.InCutscene(1);
+        var marker = run.Entry.Target!.GetComponent<WayPoint>()!;
+        Assert.False(marker.WayPointf!.ActiveSelf, "Shown before it was ever placed: it sits in the top-left corner.");
+        var rect = marker.WayPointf.GetComponent<UiRect>()!;
+        run.SkipCutscene();
+        for (var frame = 0; frame < 10; frame++)
+        {
+            if (marker.WayPointf.ActiveSelf) Assert.NotEqual(Vector2.Zero, rect.Offset);
+            run.Game.Step();
+        }
+        Assert.True(marker.WayPointf.ActiveSelf);
+    }
+
+    [Fact]
     public void Switching_the_target_off_hides_its_marker()
     {
         using var run = GamePlayRun.Playing(1);

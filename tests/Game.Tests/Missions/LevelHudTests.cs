@@ -51,7 +51,7 @@ public sealed class LevelHudTests
     [InlineData("won")]
     [InlineData("lost")]
     [InlineData("paused in the truck")]
-    public void Leaving_for_the_main_menu_keeps_a_stopped_clock_stopped(string how)
+    public void Leaving_for_the_main_menu_starts_the_clock_again_so_the_menu_moves(string how)
     {
         using var run = MissionRun.Playing(1);
         var control = nameof(UIManager.MainMenuBtn);
@@ -64,7 +64,60 @@ public sealed class LevelHudTests
         run.Step();
         run.Game.Press(control);
         run.Game.RunUntilScreen("MainMenu", 1f);
-        Assert.Equal(0f, run.TimeScale);
+        Assert.Equal(1f, run.TimeScale);
+        var title = MainMenuHandler.instance!.titlepic.Transform;
+        var scale = title.LocalScale;
+        run.Game.Run(0.5f);
+        Assert.NotEqual(scale, title.LocalScale);
+    }
+
+    [Theory]
+    // the first outcome, the call that comes after it
+    [InlineData("won", "won")]
+    [InlineData("won", "lost")]
+    [InlineData("lost", "won")]
+    [InlineData("lost", "lost")]
+    public void A_levels_outcome_is_decided_once(string first, string then)
+    {
+        using var run = MissionRun.Playing(4);
+        run.Game.GameData.LevelCompleted = 3;
+        var asked = run.Game.Ads.Requests.Count;
+        var heard = run.Game.Runtime.Audio.History.Count;
+        void Call(string outcome)
+        {
+            if (outcome == "won") run.Hud.LevelPassed();
+            else run.Hud.LevelFailed();
+        }
+
+        Call(first);
+        run.Game.GameData.LevelCompleted = 3;
+        Call(then);
+        run.Step();
+
+        var won = first == "won";
+        Assert.Equal(won, MissionRun.Shown(run.Hud.WinPanel));
+        Assert.Equal(!won, MissionRun.Shown(run.Hud.LosePanel));
+        Assert.Equal(won ? 1 : 0, run.Log.Lines.Count(l => l.Text == "Logging a level up event."));
+        Assert.Equal(2, run.Game.Ads.Requests.Count - asked);
+        Assert.Single(run.Game.Runtime.Audio.History.Skip(heard), e => e.Kind == AudioEventKind.OneShot);
+        Assert.Equal(3, run.Game.GameData.LevelCompleted);
+    }
+
+    [Fact]
+    public void The_countdown_does_not_start_behind_an_on_foot_pause_and_resume_starts_it()
+    {
+        using var run = MissionRun.Playing(3);
+        run.Step();
+        run.Game.Press(nameof(UIManager.pauseButtonThirdPerson));
+        Assert.Equal(1f, run.TimeScale);
+        run.Game.Run(5f);
+        Assert.False(run.Director.TimeHandler.ActiveSelf, "The countdown started behind the pause panel.");
+        Assert.False(run.Log.Contains("Time Set = "));
+
+        run.Game.Press(nameof(UIManager.resumeButton));
+        run.Step(2);
+        Assert.True(run.Director.TimeHandler.ActiveSelf);
+        Assert.True(TimeHandler.instance!.timeLeft < run.Director.Entry.maxTime);
     }
 
     [Theory]
