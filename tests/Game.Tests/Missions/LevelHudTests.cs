@@ -180,6 +180,39 @@ public sealed class LevelHudTests
         Assert.Equal(1f, run.TimeScale);
     }
 
+    [Theory]
+    // level, rival waypoints passed, robot loaded (level 5) or robots collected (level 10), read-out, colour
+    [InlineData(5, 0, 0, "RIVAL 0/31", "normal")]
+    [InlineData(5, 26, 0, "RIVAL 26/31", "warning")]
+    [InlineData(5, 26, 1, "RIVAL BEATEN", "settled")]
+    [InlineData(6, 12, 0, "RIVAL 12/21", "normal")]
+    [InlineData(6, 16, 0, "RIVAL 16/21", "warning")]
+    [InlineData(10, 0, 2, "ROBOTS 2/4", "normal")]
+    [InlineData(10, 0, 4, "ROBOTS 4/4", "settled")]
+    public void The_hud_shows_the_rivals_progress_and_level_10s_robots(int level, int waypoint, int robots, string shown, string colour)
+    {
+        using var run = MissionRun.Playing(level);
+        var d = run.Director;
+        d.WaypointNumber = waypoint;
+        d.Level5RobotCheck = level == 5 && robots > 0;
+        d.Level10RobotCount = level == 10 ? robots : 0;
+        run.Step();
+        var progress = run.Game.Runtime.Objects.Single(o => o.IsLive && o.GetComponent<MissionProgress>() is not null).GetComponent<MissionProgress>()!;
+        Assert.True(MissionRun.Shown(progress.GameObject));
+        Assert.Equal(shown, progress.Text.Text);
+        var want = colour switch { "warning" => progress.WarningColour, "settled" => progress.SettledColour, _ => progress.NormalColour };
+        Assert.Equal(want, progress.Text.Color);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void Levels_without_a_rival_race_or_a_robot_count_show_no_progress(int level)
+    {
+        using var run = MissionRun.Playing(level);
+        Assert.DoesNotContain(run.Game.Runtime.Objects, o => o.IsLive && o.GetComponent<MissionProgress>() is not null);
+    }
+
     [Fact]
     public void The_objective_panel_opens_with_the_levels_objective_and_closes_with_its_control()
     {

@@ -103,6 +103,7 @@ public static class GamePlayHud
         MiniMapFrame(canvas);
         LevelBadge(canvas, level, levelName);
         hud.TimeText = Countdown(canvas, maxTime);
+        if (MissionProgress.Shows(level)) Progress(canvas, level);
         Objective(canvas, hud);
         hud.EnterBtn = ActionButton(canvas, nameof(UIManager.EnterBtn), "GET IN", UiIcon.Door, Palette.Success, 0, null);
         // Loading (on foot) and catching (in level 7, driving) never meet, so they share a row.
@@ -146,6 +147,19 @@ public static class GamePlayHud
         pill.CornerRadius = 32f;
         pill.RaycastTarget = false;
         return Widgets.Title(pill.GameObject, nameof(UIManager.TimeText), Clock(maxTime), 38f, Placement.Fill(4));
+    }
+
+    /// <summary>Under the countdown: the rival's progress in the race levels, the robots collected in level 10.</summary>
+    private static void Progress(GameObject canvas, int level)
+    {
+        var pill = Widgets.Panel(canvas, nameof(MissionProgress), Placement.Centred(new Vector2(0.5f, 0f), 240, 42, 0, 110));
+        pill.CornerRadius = 21f;
+        pill.RaycastTarget = false;
+        var progress = pill.GameObject.AddComponent<MissionProgress>();
+        progress.Text = Widgets.Title(pill.GameObject, "Label", MissionProgress.Describe(level, 0, false), 24f, Placement.Fill(3));
+        progress.NormalColour = Palette.Text;
+        progress.WarningColour = Palette.Danger;
+        progress.SettledColour = Palette.Success;
     }
 
     private static void Objective(GameObject canvas, UIManager hud)
