@@ -31,7 +31,7 @@ public sealed class UIManager : Component
     /// <summary>The driving controls layer (it carries the get-out control).</summary>
     public GameObject RCCCanvas { get; set; } = null!;
 
-    /// <summary>The main HUD layer: countdown, objective panel, get-in and mission controls.</summary>
+    /// <summary>The main HUD layer: level badge, countdown, get-in and mission controls.</summary>
     public GameObject MainCanvas { get; set; } = null!;
 
     public UiText TimeText { get; set; } = null!;

@@ -213,6 +213,44 @@ public sealed class LevelHudTests
         Assert.DoesNotContain(run.Game.Runtime.Objects, o => o.IsLive && o.GetComponent<MissionProgress>() is not null);
     }
 
+    [Theory]
+    // level, outcome: a won panel with its next-level control, without it (level 10), a lost panel
+    [InlineData(3, "won")]
+    [InlineData(10, "won")]
+    [InlineData(3, "lost")]
+    public void The_outcome_panels_close_up_round_their_controls(int level, string outcome)
+    {
+        using var run = MissionRun.Playing(level);
+        if (outcome == "won") run.Hud.LevelPassed();
+        else run.Hud.LevelFailed();
+        run.Step(2);
+        var panel = outcome == "won" ? run.Hud.WinPanel! : run.Hud.LosePanel!;
+        var card = panel.FindChild("Card")!;
+        var box = run.Game.BoxOf(card);
+        var parts = Enumerable.Range(0, card.Transform.ChildCount).Select(i => card.Transform.GetChild(i).GameObject)
+            .Where(o => o.ActiveSelf).Select(run.Game.BoxOf).OrderBy(b => b.Min.Y).ToList();
+        Assert.All(parts, b => Assert.True(b.Min.Y >= box.Min.Y - 50 && b.Max.Y <= box.Max.Y, "A part of the card hangs out of it."));
+        var gaps = parts.Zip(parts.Skip(1), (a, b) => b.Min.Y - MathF.Max(a.Max.Y, parts.TakeWhile(p => p != b).Max(p => p.Max.Y)));
+        Assert.True(gaps.Max() < 90f, $"A hole of {gaps.Max():0} px inside the card.");
+        var foot = box.Max.Y - parts.Max(b => b.Max.Y);
+        Assert.InRange(foot, 10f, 40f);
+    }
+
+    [Fact]
+    public void Behind_the_won_panel_the_play_controls_are_gone_and_the_view_on_foot_is_clear_of_the_truck()
+    {
+        using var run = MissionRun.Playing(1);
+        run.ParkRear();
+        // Beside the cab of the parked truck: the level is won at once, with the get-in control up.
+        run.WalkToTruck();
+        Assert.True(MissionRun.Shown(run.Hud.WinPanel));
+        run.Step(2);
+        Assert.False(MissionRun.Shown(run.Hud.EnterBtn), "GET IN shows behind the won panel.");
+        var view = run.Director.PlayerCam.GetComponent<Kits.Character.ThirdPersonCamera>()!;
+        var back = System.Numerics.Vector3.Distance(view.Transform.Position, view.Pivot);
+        Assert.True(back > view.Distance - 0.3f, $"The view sits {back:0.0} m behind the worker, pressed against something.");
+    }
+
     [Fact]
     public void The_objective_panel_opens_with_the_levels_objective_and_closes_with_its_control()
     {
