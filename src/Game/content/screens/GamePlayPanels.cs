@@ -22,6 +22,12 @@ public static class GamePlayPanels
 
     private const float CardWidth = 560f;
     private const float CardHeight = 430f;
+    // The lost panel's two big controls end higher than the won panel's foot row; its card ends
+    // the same margin under them.
+    private const float LostCardHeight = 392f;
+    // Without its next-level control (after the last level, or a level opened by a video) the won
+    // card closes up by that row.
+    private const float NextLevelRow = 112f;
 
     public static void Build(GameObject canvas, UIManager hud)
     {
@@ -47,7 +53,12 @@ public static class GamePlayPanels
     {
         var (root, card) = Shell(canvas, nameof(UIManager.WinPanel), CardHeight + ResultRow);
         // First child of the card, which is the panel's first child: the HUD hides it after the last level.
-        Main(card, nameof(UIManager.nextlevelBtn), "NEXT LEVEL", UiIcon.ArrowRight, Palette.Success, ResultRow).AddListener(hud.nextlevelBtn);
+        var next = Main(card, nameof(UIManager.nextlevelBtn), "NEXT LEVEL", UiIcon.ArrowRight, Palette.Success, ResultRow);
+        next.AddListener(hud.nextlevelBtn);
+        var shrink = card.AddComponent<ShrinkWhenHidden>();
+        shrink.Watched = next.GameObject;
+        shrink.FullHeight = CardHeight + ResultRow;
+        shrink.RowHeight = NextLevelRow;
         Heading(card, "LEVEL COMPLETE", "Delivered in time. Well driven!", UiIcon.Star, Palette.Warning);
         hud.GameObject.GetComponent<LevelResults>()!.Panel = Result(card);
         Side(card, nameof(UIManager.RestartBtn), "RESTART", UiIcon.Restart, Palette.Primary, left: true).AddListener(hud.RestartBtn);
@@ -57,7 +68,7 @@ public static class GamePlayPanels
 
     private static GameObject Lost(GameObject canvas, UIManager hud)
     {
-        var (root, card) = Shell(canvas, nameof(UIManager.LosePanel));
+        var (root, card) = Shell(canvas, nameof(UIManager.LosePanel), LostCardHeight);
         Main(card, nameof(UIManager.RestartBtn) + LoseSuffix, "TRY AGAIN", UiIcon.Restart, Palette.Primary).AddListener(hud.RestartBtn);
         Heading(card, "LEVEL FAILED", "The job slipped away this time.", UiIcon.Close, Palette.Danger);
         Main(card, nameof(UIManager.MainMenuBtn) + LoseSuffix, "MAIN MENU", UiIcon.Home, Palette.Neutral, 102f).AddListener(hud.MainMenuBtn);
