@@ -78,7 +78,12 @@ public static class GamePlayPanels
     /// <summary>Three stars in a row under the heading, the time beside "NEW BEST" under them.</summary>
     private static WonPanelResult Result(GameObject card)
     {
-        var row = Widgets.Group(card, "Result", Placement.Centred(new Vector2(0.5f, 0f), CardWidth - 40, ResultRow, 0, 172 + ResultRow * 0.5f));
+        // A faint band behind the row sets it off from the heading and the controls.
+        var band = Widgets.Image(card, "Result", UiShape.RoundedRectangle, new Color(1f, 1f, 1f, 0.05f),
+            Placement.Centred(new Vector2(0.5f, 0f), CardWidth - 80, ResultRow, 0, 172 + ResultRow * 0.5f));
+        band.CornerRadius = 18f;
+        band.RaycastTarget = false;
+        var row = band.GameObject;
         var result = row.AddComponent<WonPanelResult>();
         result.Earned = Palette.Warning;
         result.Missed = new Color(1f, 1f, 1f, 0.16f);
