@@ -10,13 +10,14 @@ using Hauler.Engine.Storage;
 using Hauler.Engine.Timing;
 using Hauler.Engine.Tweens;
 using Hauler.Engine.UI;
+using Hauler.Engine.Web;
 
 namespace Hauler.Engine;
 
 /// <summary>
 /// The running game: its objects and screens, clocks, scheduler, tweens, triggers, UI, audio, input,
-/// preferences and log. A host creates one, starts the first screen and calls <see cref="Step"/> once
-/// per frame. Frame order: input, pointer on the UI, starts, frames, due calls, routines, tweens,
+/// preferences, web access and log. A host creates one, starts the first screen and calls <see cref="Step"/> once
+/// per frame. Frame order: input, pointer on the UI, starts, frames, web answers, due calls, routines, tweens,
 /// after-frames, trigger contacts (while game time runs), then the end of the frame (destruction and screen changes).
 /// </summary>
 public sealed class Runtime : IDisposable
@@ -50,6 +51,8 @@ public sealed class Runtime : IDisposable
         Preferences = PreferenceStore.Open(DataDirectory, Log);
         Links = options.StartProcess is null ? new LinkOpener(Log) : new LinkOpener(Log, options.StartProcess);
         Device = new DeviceInfo(DataDirectory);
+        Web = new WebAccess();
+        ServicesAddress = options.ServicesAddress;
     }
 
     /// <summary>The runtime most recently created; game code with no object at hand (static lookups) uses it.</summary>
@@ -78,6 +81,12 @@ public sealed class Runtime : IDisposable
     public LinkOpener Links { get; }
 
     public DeviceInfo Device { get; }
+
+    /// <summary>The run's HTTP client; answers reach their callbacks on the main thread during <see cref="Step"/>.</summary>
+    public WebAccess Web { get; }
+
+    /// <summary>Where the game's online services answer (for example http://127.0.0.1:5080/); null when they are off.</summary>
+    public Uri? ServicesAddress { get; }
 
     public ScreenRegistry Screens { get; } = new();
 
@@ -252,6 +261,7 @@ public sealed class Runtime : IDisposable
         var count = _objects.Count;
         for (var i = 0; i < count; i++) RunStarts(_objects[i]);
         for (var i = 0; i < count; i++) RunUpdates(_objects[i], late: false);
+        Web.DeliverAnswers();
         Scheduler.RunDueCalls();
         Scheduler.ResumeRoutines();
         Tweens.Advance(Time);
@@ -449,6 +459,7 @@ public sealed class Runtime : IDisposable
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         _roots.Clear();
         _objects.Clear();
+        Web.Dispose();
         Preferences.Dispose();
         if (Current == this) Current = null;
     }

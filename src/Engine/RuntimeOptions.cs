@@ -13,6 +13,12 @@ public sealed class RuntimeOptions
     /// <summary>How links outside the game are started; replaced in tests so nothing opens.</summary>
     public Action<ProcessStartInfo>? StartProcess { get; init; }
 
+    /// <summary>
+    /// Where the game's online services answer; null (the default, and what tests get unless they ask)
+    /// means the services are off and the game makes no requests to them.
+    /// </summary>
+    public Uri? ServicesAddress { get; init; }
+
     /// <summary>Frames an asynchronous screen load takes before it replaces the screen.</summary>
     public int AsyncLoadFrames { get; init; } = 3;
 }
