@@ -20,6 +20,12 @@ public sealed class GameContent
 
     public GameSettings Settings { get; }
 
+    /// <summary>
+    /// Where the advertising document is read from when the command line names it; null reads it
+    /// from the services host, empty reads none.
+    /// </summary>
+    public string? AdsDocumentAddress { get; set; }
+
     public static GameContent Load(string directory) =>
         new(directory, GameDataContent.Load(directory), GameSettings.Load(directory));
 }
