@@ -1,0 +1,3 @@
+using Hauler.Services;
+
+return await ServicesServer.RunAsync(args);
