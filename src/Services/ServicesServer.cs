@@ -77,6 +77,7 @@ public static class ServicesServer
         if (options.LogSink is { } sink) builder.Logging.AddProvider(new SinkLoggerProvider(sink));
 
         Ads.AdFiles.EnsureDefaults(options.ResolvedDataDir);
+        Ads.AdInventory.EnsureDefault(options.ResolvedDataDir);
         var db = Database.Open(options);
         await Migrations.MigrateAsync(db, ct);
         builder.Services.AddSingleton(db);
@@ -107,6 +108,7 @@ public static class ServicesServer
         Leaderboards.Map(app);
         Analytics.AnalyticsEndpoints.Map(app);
         Ads.AdFiles.Map(app);
+        Ads.AdInventory.Map(app);
         app.MapGet("/v1/health", async (ServiceContext svc, HttpContext ctx) =>
         {
             await using var c = await svc.Db.OpenAsync(ctx.RequestAborted);
