@@ -51,7 +51,8 @@ public sealed class AdsRun : IDisposable
         Assert.True(Game.RunUntil(() => ad.Earned || !ad.Rewarded, ad.Length + 1f));
         Game.Step();
         Game.Press(FullScreenAd.CloseName);
-        Game.Step();
+        // Gone at the end of the next frame, and the frame after lays out the screen without it.
+        Game.Step(2);
     }
 
     public void Dispose() => Game.Dispose();
