@@ -21,9 +21,10 @@ public sealed class GameHarness : IDisposable
         Path.Combine(Path.GetTempPath(), "hauler-game-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>Installs the game; call <see cref="Start"/> (or use <see cref="Started"/>) to show the first screen.</summary>
-    public GameHarness(string? contentDirectory = null)
+    /// <param name="startProcess">Hears the links the game opens; by default nothing opens.</param>
+    public GameHarness(string? contentDirectory = null, Action<System.Diagnostics.ProcessStartInfo>? startProcess = null)
     {
-        Runtime = new Runtime(new RuntimeOptions { DataDirectory = _dataDirectory, Log = Log, StartProcess = _ => { } });
+        Runtime = new Runtime(new RuntimeOptions { DataDirectory = _dataDirectory, Log = Log, StartProcess = startProcess ?? (_ => { }) });
         Content = HaulerGame.Install(Runtime, contentDirectory);
         Runtime.ScreenChanged += ScreensShown.Add;
     }
