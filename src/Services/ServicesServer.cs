@@ -33,6 +33,7 @@ public static class ServicesServer
     public static async Task<int> RunAsync(string[] args)
     {
         var config = new ConfigurationBuilder()
+            .AddEnvironmentVariables("ASPNETCORE_")
             .AddEnvironmentVariables()
             .AddCommandLine(args, new Dictionary<string, string> { ["--data-dir"] = "Service:DataDir" })
             .Build();
@@ -46,7 +47,16 @@ public static class ServicesServer
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        var app = await BuildAsync(options, default);
+        WebApplication app;
+        try
+        {
+            app = await BuildAsync(options, default);
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"The services could not start: {e.Message}");
+            return 1;
+        }
         await app.RunAsync();
         return 0;
     }
@@ -79,8 +89,16 @@ public static class ServicesServer
         Ads.AdFiles.EnsureDefaults(options.ResolvedDataDir);
         Ads.AdInventory.EnsureDefault(options.ResolvedDataDir);
         var db = Database.Open(options);
-        await Migrations.MigrateAsync(db, ct);
-        builder.Services.AddSingleton(db);
+        try
+        {
+            await Migrations.MigrateAsync(db, ct);
+        }
+        catch
+        {
+            await db.DisposeAsync();
+            throw;
+        }
+        builder.Services.AddSingleton(_ => db); // made by a factory, so the app disposes it with itself
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<ServiceContext>();
 
@@ -99,8 +117,12 @@ public static class ServicesServer
         });
 
         var app = builder.Build();
+        app.Services.GetRequiredService<Database>(); // now owned by the app, even if no request comes
         app.UseMiddleware<RequestLogMiddleware>();
         app.UseMiddleware<ErrorMiddleware>();
+        // A refusal the framework makes by itself gets the same error body as every other.
+        app.UseStatusCodePages(context => ApiResponses.WriteErrorAsync(context.HttpContext,
+            context.HttpContext.Response.StatusCode, "InvalidRequest", "The request could not be handled."));
         app.UseRateLimiter();
 
         Logins.Map(app);
@@ -116,7 +138,6 @@ public static class ServicesServer
             return Results.Json(new { status = "ok", database = svc.Db.Name }, ApiResponses.Json);
         });
         app.MapFallback((HttpContext ctx) => ApiResponses.WriteErrorAsync(ctx, 404, "NotFound", "There is nothing at this address."));
-        app.Lifetime.ApplicationStopped.Register(() => db.DisposeAsync().AsTask().GetAwaiter().GetResult());
         return app;
     }
 }
@@ -142,7 +163,15 @@ public sealed class ServicesHandle : IAsyncDisposable
     {
         if (app is not null) return;
         var started = await ServicesServer.BuildAsync(Options, ct);
-        await started.StartAsync(ct);
+        try
+        {
+            await started.StartAsync(ct);
+        }
+        catch
+        {
+            await started.DisposeAsync();
+            throw;
+        }
         var address = started.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.First();
         BaseAddress = new Uri(address.EndsWith('/') ? address : address + "/");

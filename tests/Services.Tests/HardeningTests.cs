@@ -88,6 +88,10 @@ public class HardeningTests
             }
         }
 
+        var wrongMethod = await server.GetAsync("/v1/login/device");
+        Assert.Equal(HttpStatusCode.NotFound, wrongMethod.Status);
+        Assert.Equal("NotFound", wrongMethod.Error);
+
         var unknown = await server.GetAsync("/v1/no/such/thing");
         Assert.Equal(HttpStatusCode.NotFound, unknown.Status);
         Assert.Equal("NotFound", unknown.Error);

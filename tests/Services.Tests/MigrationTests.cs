@@ -40,7 +40,7 @@ public class MigrationTests
             {
                 var step = Migrations.Steps[0];
                 await Database.ExecuteAsync(c, null, "CREATE TABLE schema_version (version INTEGER PRIMARY KEY, description TEXT NOT NULL, applied_at BIGINT NOT NULL)");
-                await Database.ExecuteAsync(c, null, db.Kind == DatabaseKind.Sqlite ? step.Sqlite : step.Postgres);
+                await Database.ExecuteAsync(c, null, step.SqlFor(db.Kind));
                 await Database.ExecuteAsync(c, null, "INSERT INTO schema_version VALUES (1, 'first', 0)");
                 await Database.ExecuteAsync(c, null, "INSERT INTO players (id, origination, created_at) VALUES ('00000000000000AA', 'Device', 0)");
                 await Database.ExecuteAsync(c, null, "INSERT INTO user_data (player_id, key, value, updated_at) VALUES ('00000000000000AA', 'GameData', 'old record', 0)");

@@ -9,12 +9,20 @@ namespace Hauler.Services.Data;
 /// </summary>
 internal static class Migrations
 {
-    internal sealed record Step(int Version, string Description, string Sqlite, string Postgres);
+    /// <summary>One step. Its SQL is written once for both databases: <c>{int}</c> is a 64-bit integer
+    /// column, <c>{serial}</c> a primary key the database numbers; <paramref name="SqliteOnly"/> and
+    /// <paramref name="PostgresOnly"/> hold what only one of them has.</summary>
+    internal sealed record Step(int Version, string Description, string Sql, string SqliteOnly = "", string PostgresOnly = "")
+    {
+        public string SqlFor(DatabaseKind kind) => kind == DatabaseKind.Sqlite
+            ? Sql.Replace("{int}", "INTEGER").Replace("{serial}", "INTEGER PRIMARY KEY AUTOINCREMENT") + "\n" + SqliteOnly
+            : Sql.Replace("{int}", "BIGINT").Replace("{serial}", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY") + "\n" + PostgresOnly;
+    }
 
     internal static readonly Step[] Steps =
     [
         new(1, "players, logins, tickets, user data, statistics",
-            Sqlite: """
+            Sql: """
                 CREATE TABLE players (
                     id TEXT PRIMARY KEY,
                     origination TEXT NOT NULL,
@@ -22,104 +30,55 @@ internal static class Migrations
                     display_name_key TEXT NULL UNIQUE,
                     device_name TEXT NULL,
                     os TEXT NULL,
-                    created_at INTEGER NOT NULL,
-                    data_version INTEGER NOT NULL DEFAULT 0
+                    created_at {int} NOT NULL,
+                    data_version {int} NOT NULL DEFAULT 0
                 );
                 CREATE TABLE identities (
                     kind TEXT NOT NULL,
                     key_hash TEXT NOT NULL,
                     player_id TEXT NOT NULL REFERENCES players(id),
-                    created_at INTEGER NOT NULL,
+                    created_at {int} NOT NULL,
                     PRIMARY KEY (kind, key_hash)
                 );
                 CREATE TABLE tickets (
                     hash TEXT PRIMARY KEY,
                     player_id TEXT NOT NULL REFERENCES players(id),
-                    expires_at INTEGER NOT NULL
+                    expires_at {int} NOT NULL
                 );
                 CREATE INDEX tickets_expiry ON tickets (expires_at);
                 CREATE TABLE user_data (
-                    id INTEGER PRIMARY KEY AUTOINCREMENT,
+                    id {serial},
                     player_id TEXT NOT NULL REFERENCES players(id),
                     key TEXT NOT NULL,
                     value TEXT NOT NULL,
-                    updated_at INTEGER NOT NULL,
+                    updated_at {int} NOT NULL,
                     UNIQUE (player_id, key)
                 );
                 CREATE TABLE statistics (
                     player_id TEXT NOT NULL REFERENCES players(id),
                     name TEXT NOT NULL,
-                    value INTEGER NOT NULL,
-                    arrival INTEGER NOT NULL,
-                    updated_at INTEGER NOT NULL,
+                    value {int} NOT NULL,
+                    arrival {int} NOT NULL,
+                    updated_at {int} NOT NULL,
                     PRIMARY KEY (player_id, name)
                 );
                 CREATE INDEX statistics_board ON statistics (name, value, arrival);
+                """,
+            // The arrival order of leaderboard values: a sequence where there is one.
+            SqliteOnly: """
                 CREATE TABLE counters (name TEXT PRIMARY KEY, value INTEGER NOT NULL);
                 INSERT INTO counters (name, value) VALUES ('arrival', 0);
                 """,
-            Postgres: """
-                CREATE TABLE players (
-                    id TEXT PRIMARY KEY,
-                    origination TEXT NOT NULL,
-                    display_name TEXT NULL,
-                    display_name_key TEXT NULL UNIQUE,
-                    device_name TEXT NULL,
-                    os TEXT NULL,
-                    created_at BIGINT NOT NULL,
-                    data_version BIGINT NOT NULL DEFAULT 0
-                );
-                CREATE TABLE identities (
-                    kind TEXT NOT NULL,
-                    key_hash TEXT NOT NULL,
-                    player_id TEXT NOT NULL REFERENCES players(id),
-                    created_at BIGINT NOT NULL,
-                    PRIMARY KEY (kind, key_hash)
-                );
-                CREATE TABLE tickets (
-                    hash TEXT PRIMARY KEY,
-                    player_id TEXT NOT NULL REFERENCES players(id),
-                    expires_at BIGINT NOT NULL
-                );
-                CREATE INDEX tickets_expiry ON tickets (expires_at);
-                CREATE TABLE user_data (
-                    id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
-                    player_id TEXT NOT NULL REFERENCES players(id),
-                    key TEXT NOT NULL,
-                    value TEXT NOT NULL,
-                    updated_at BIGINT NOT NULL,
-                    UNIQUE (player_id, key)
-                );
-                CREATE TABLE statistics (
-                    player_id TEXT NOT NULL REFERENCES players(id),
-                    name TEXT NOT NULL,
-                    value BIGINT NOT NULL,
-                    arrival BIGINT NOT NULL,
-                    updated_at BIGINT NOT NULL,
-                    PRIMARY KEY (player_id, name)
-                );
-                CREATE INDEX statistics_board ON statistics (name, value, arrival);
-                CREATE SEQUENCE arrival_seq;
-                """),
+            PostgresOnly: "CREATE SEQUENCE arrival_seq;"),
         new(2, "analytics events",
-            Sqlite: """
+            Sql: """
                 CREATE TABLE analytics_events (
                     id TEXT PRIMARY KEY,
                     player_id TEXT NOT NULL REFERENCES players(id),
                     name TEXT NOT NULL,
                     time TEXT NULL,
                     parameters TEXT NULL,
-                    received_at INTEGER NOT NULL
-                );
-                """,
-            Postgres: """
-                CREATE TABLE analytics_events (
-                    id TEXT PRIMARY KEY,
-                    player_id TEXT NOT NULL REFERENCES players(id),
-                    name TEXT NOT NULL,
-                    time TEXT NULL,
-                    parameters TEXT NULL,
-                    received_at BIGINT NOT NULL
+                    received_at {int} NOT NULL
                 );
                 """),
     ];
@@ -150,7 +109,7 @@ internal static class Migrations
                 $"The database is at schema version {found}, newer than this server knows ({Latest}); run a newer server.");
         foreach (var step in Steps.Where(s => s.Version > found))
         {
-            await using (var cmd = Database.Command(c, tx, db.Kind == DatabaseKind.Sqlite ? step.Sqlite : step.Postgres))
+            await using (var cmd = Database.Command(c, tx, step.SqlFor(db.Kind)))
                 await cmd.ExecuteNonQueryAsync(ct);
             await Database.ExecuteAsync(c, tx,
                 "INSERT INTO schema_version (version, description, applied_at) VALUES (@v, @d, @t)",
