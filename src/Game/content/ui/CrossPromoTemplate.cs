@@ -27,7 +27,6 @@ public static class CrossPromoTemplate
         picture.GradientBottom = Palette.SkyBottom;
         picture.CornerRadius = 20f;
         picture.Outline = Palette.PanelOutline;
-        Widgets.Icon(picture.GameObject, "CompaignPlaceholder", UiIcon.Truck, Palette.Text.WithAlpha(0.35f), Placement.Centred(UiRect.Middle, 160, 160));
 
         var close = Widgets.IconButton(dim, CloseName, UiIcon.Close, Palette.Danger, Placement.Centred(UiRect.Middle, 64, 64, 330, -160));
         close.GameObject.SetActive(false);
