@@ -67,7 +67,13 @@ public sealed partial class MonetizationManager
         NewCrossPromoCanvas = panel;
         var content = Content(panel);
         img = content.GetChild(0).GameObject.GetComponent<UiImage>();
-        if (img is not null && mySprite is not null) img.Texture = mySprite.Texture;
+        if (img is not null && mySprite is not null)
+        {
+            // Shown as it is: the template's own colouring would tint it.
+            img.Texture = mySprite.Texture;
+            img.Color = Engine.Rendering.Color.White;
+            img.GradientBottom = null;
+        }
         Invoke(() => ActiveCloseButton(panel), CloseButtonDelay, Clock.Real);
         content.GetChild(1).GameObject.GetComponent<UiButton>()?.AddListener(CloseCrossPromo);
         content.GetChild(2).GameObject.GetComponent<UiButton>()?.AddListener(DownloadButton);

@@ -1,6 +1,8 @@
 using Hauler.Engine;
 using Hauler.Engine.Objects;
 using Hauler.Engine.Timing;
+using Hauler.Engine.UI;
+using Hauler.Engine.Web;
 
 namespace Hauler.Kits.Ads;
 
@@ -24,6 +26,12 @@ public sealed class AdStage : Component
     public FullScreenAd? Showing => _showing is { IsLive: true, IsUp: true } ? _showing : null;
 
     private FullScreenAd? _showing;
+
+    /// <summary>Pictures of creatives by address, fetched once each; null when the address gave no usable picture.</summary>
+    private readonly Dictionary<string, Texture?> _pictures = new(StringComparer.Ordinal);
+
+    /// <summary>How long a creative's picture may take to arrive; past that the advertisement goes without it.</summary>
+    public static readonly TimeSpan PictureTimeout = TimeSpan.FromSeconds(5);
 
     /// <summary>The stage of this run, created (and kept across screens) on first use.</summary>
     public static AdStage For(Runtime runtime)
@@ -59,7 +67,34 @@ public sealed class AdStage : Component
                 ready(null);
                 return;
             }
-            Invoke(() => ready(fill.Creative), Math.Max(0f, fill.LoadDelaySeconds), Clock.Real);
+            var creative = fill.Creative;
+            FetchPicture(creative.Picture, () => Invoke(() => ready(creative), Math.Max(0f, fill.LoadDelaySeconds), Clock.Real));
+        });
+    }
+
+    /// <summary>The picture of a creative, once fetched; null when it has none or it could not be used.</summary>
+    public Texture? PictureOf(AdCreative creative) =>
+        creative.Picture is { } address && _pictures.TryGetValue(address, out var texture) ? texture : null;
+
+    private void FetchPicture(string? address, Action then)
+    {
+        if (string.IsNullOrWhiteSpace(address) || _pictures.ContainsKey(address) || Inventory is not HttpAdInventory http)
+        {
+            then();
+            return;
+        }
+        // A path is on the services host; only web addresses are fetched at all.
+        if (!Uri.TryCreate(http.ServicesAddress, address, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
+            _pictures[address] = null;
+            then();
+            return;
+        }
+        Runtime.Web.Get(uri.AbsoluteUri, PictureTimeout, answer =>
+        {
+            if (!IsLive) return;
+            _pictures[address] = answer.IsSuccess ? PictureDecoder.TryDecode("AdPicture " + address, answer.Body, out _) : null;
+            then();
         });
     }
 

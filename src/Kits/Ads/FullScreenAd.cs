@@ -69,6 +69,11 @@ public sealed class FullScreenAd : Component
         var picture = AdLook.Centered(card, "AdPicture", new Vector2(0, 10), new Vector2(420, 180));
         var pictureImage = AdLook.Fill(picture, AdLook.CardRim.WithAlpha(0.25f), UiShape.RoundedRectangle);
         pictureImage.Icon = UiIcon.Video;
+        if (stage.PictureOf(creative) is { } texture)
+        {
+            pictureImage.Texture = texture;
+            pictureImage.Color = Hauler.Engine.Rendering.Color.White;
+        }
         var countdown = AdLook.Label(AdLook.Centered(card, "AdCountdown", new Vector2(0, 135), new Vector2(700, 40)), "", 28f, AdLook.Badge, bold: true);
 
         var ad = layer.AddComponent<FullScreenAd>();

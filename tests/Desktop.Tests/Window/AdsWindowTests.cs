@@ -53,12 +53,12 @@ public sealed class AdsWindowTests
         Assert.True(result.ExitCode == 0, result.ToString());
 
         var splash = PngImage.Load(folder.File("1-splash-banners.png"));
-        PixelAssert.Near(Mark, splash[60, 31], 30f, "banner's test mark, top left");
-        PixelAssert.Near(Mark, splash[150, 492], 30f, "big banner's test mark, bottom left");
+        PixelAssert.Near(Mark, splash[14, 31], 30f, "banner's test mark, top left");
+        PixelAssert.Near(Mark, splash[20, 493], 30f, "big banner's test mark, bottom left");
         var rewarded = PngImage.Load(folder.File("2-rewarded-countdown.png"));
-        PixelAssert.Near(Mark, rewarded[640, 134], 30f, "rewarded video's test mark");
-        PixelAssert.Near(Mark, PngImage.Load(folder.File("8-interstitial.png"))[640, 134], 30f, "interstitial's test mark");
-        PixelAssert.Far(Mark, PngImage.Load(folder.File("9-after.png"))[640, 134], 60f, "the level selection after the interstitial");
+        PixelAssert.Near(Mark, rewarded[470, 134], 30f, "rewarded video's test mark");
+        PixelAssert.Near(Mark, PngImage.Load(folder.File("8-interstitial.png"))[470, 134], 30f, "interstitial's test mark");
+        PixelAssert.Far(Mark, PngImage.Load(folder.File("9-after.png"))[470, 134], 60f, "the level selection after the interstitial");
         PixelAssert.Far(CloseRed, PngImage.Load(folder.File("6-crosspromo.png"))[970, 200], 60f, "panel's close control at first");
         PixelAssert.Near(CloseRed, PngImage.Load(folder.File("7-crosspromo-close.png"))[970, 200], 40f, "panel's close control after 5 s");
         var log = File.ReadAllText(folder.File("data/hauler.log"));

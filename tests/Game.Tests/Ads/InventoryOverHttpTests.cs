@@ -12,7 +12,7 @@ public sealed class InventoryOverHttpTests(LoopbackServices services) : IClassFi
     private const string Inventory = """
         {
           "a": {
-            "rewarded": { "fillRate": 1, "loadDelaySeconds": 2, "creatives": [ { "title": "Watch me", "link": "https://example.com/w", "lengthSeconds": 7 } ] },
+            "rewarded": { "fillRate": 1, "loadDelaySeconds": 2, "creatives": [ { "title": "Watch me", "picture": "/v1/ads/campaign-image", "link": "https://example.com/w", "lengthSeconds": 7 } ] },
             "interstitial": { "fillRate": 0, "loadDelaySeconds": 0, "creatives": [ { "title": "Never", "lengthSeconds": 1 } ] }
           }
         }
@@ -30,7 +30,7 @@ public sealed class InventoryOverHttpTests(LoopbackServices services) : IClassFi
     }
 
     [Fact]
-    public void A_filled_load_is_ready_after_its_delay_and_plays_for_its_length()
+    public void A_filled_load_is_ready_after_its_delay_with_its_picture_and_plays_for_its_length()
     {
         File.WriteAllText(services.AdsFile("inventory.json"), Inventory);
         using var game = new GameHarness();
@@ -47,6 +47,8 @@ public sealed class InventoryOverHttpTests(LoopbackServices services) : IClassFi
         video.Show();
         var ad = AdStage.For(game.Runtime).Showing!;
         Assert.Equal(("Watch me", 7f), (ad.Title, ad.Length));
+        var picture = game.Runtime.Find("AdPicture")!.GetComponent<Hauler.Engine.UI.UiImage>()!;
+        Assert.True(picture.Texture is { Width: > 0 }, "the creative's picture is on the overlay");
     }
 
     [Fact]
