@@ -23,6 +23,11 @@ public sealed class CommandLineParserTests
         { ["--screenshot", "shots/a.png"], Defaults with { ScreenshotPath = "shots/a.png" } },
         { ["--script", "menu.txt"], Defaults with { ScriptPath = "menu.txt" } },
         { ["--export-clips", "clips"], Defaults with { ExportClipsDirectory = "clips" } },
+        { ["--services", "off"], Defaults with { ServicesAddress = null } },
+        { ["--services=http://10.0.0.5:8080"], Defaults with { ServicesAddress = new Uri("http://10.0.0.5:8080/") } },
+        { ["--services", "https://hauler.example.org/game/"], Defaults with { ServicesAddress = new Uri("https://hauler.example.org/game/") } },
+        { ["--ads-config", "http://127.0.0.1:8000/my-ads.json"], Defaults with { AdsConfigAddress = "http://127.0.0.1:8000/my-ads.json" } },
+        { ["--ads-config=off", "--services", "off"], Defaults with { AdsConfigAddress = "", ServicesAddress = null } },
         {
             ["--fixed-step", "--frames", "600", "--script", "s.txt", "--screenshot", "end.png", "--data-dir", "d", "--log", "-"],
             Defaults with { FixedStep = true, Frames = 600, ScriptPath = "s.txt", ScreenshotPath = "end.png", DataDirectory = "d", LogFile = "-" }
@@ -56,6 +61,12 @@ public sealed class CommandLineParserTests
     [InlineData("stray")]
     [InlineData("--frames", "1", "--frames", "2")]
     [InlineData("--fixed-step", "--fixed-step")]
+    [InlineData("--services", "127.0.0.1:5080")]
+    [InlineData("--services", "ftp://127.0.0.1/")]
+    [InlineData("--services", "Off")]
+    [InlineData("--services", "http://127.0.0.1:5080/?x=1")]
+    [InlineData("--ads-config", "file:///tmp/ads.json")]
+    [InlineData("--ads-config", "ads.json")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var result = CommandLineParser.Parse(args, DefaultData);

@@ -59,8 +59,8 @@ public sealed class AdsWindowTests
         PixelAssert.Near(Mark, rewarded[470, 134], 30f, "rewarded video's test mark");
         PixelAssert.Near(Mark, PngImage.Load(folder.File("8-interstitial.png"))[470, 134], 30f, "interstitial's test mark");
         PixelAssert.Far(Mark, PngImage.Load(folder.File("9-after.png"))[470, 134], 60f, "the level selection after the interstitial");
-        PixelAssert.Far(CloseRed, PngImage.Load(folder.File("6-crosspromo.png"))[970, 200], 60f, "panel's close control at first");
-        PixelAssert.Near(CloseRed, PngImage.Load(folder.File("7-crosspromo-close.png"))[970, 200], 40f, "panel's close control after 5 s");
+        PixelAssert.Far(CloseRed, PngImage.Load(folder.File("6-crosspromo.png"))[970, 174], 60f, "panel's close control at first");
+        PixelAssert.Near(CloseRed, PngImage.Load(folder.File("7-crosspromo-close.png"))[970, 174], 40f, "panel's close control after 5 s");
         var log = File.ReadAllText(folder.File("data/hauler.log"));
         Assert.Contains("HandleRewardBasedVideoRewarded event received for 1 unlock", log);
 
