@@ -15,14 +15,15 @@ namespace Hauler.Desktop;
 /// The frames of a run: input, the engine's frame, sound, drawing and the script, until the window
 /// closes, the game quits, the frame count is reached or the script ends.
 /// </summary>
-public sealed class FrameLoop(HostOptions options, Runtime runtime, FrameDrawer drawer, AudioDevice? audio, ScriptRunner? runner, LogSetup logs)
+public sealed class FrameLoop(
+    HostOptions options, Runtime runtime, FrameDrawer drawer, AudioDevice? audio, ScriptRunner? runner, LogSetup logs, StopSignals? signals = null)
 {
     public int Run()
     {
         var input = new InputReader();
         var frameClock = new Stopwatch();
         var frames = 0;
-        while (!GameWindow.CloseRequested)
+        while (!GameWindow.CloseRequested && signals?.Received is null)
         {
             input.Read(runtime.Input);
             runtime.Step(options.FixedStep ? GameTime.FixedStepSeconds : Raylib.GetFrameTime(), GameWindow.Size);
@@ -39,8 +40,17 @@ public sealed class FrameLoop(HostOptions options, Runtime runtime, FrameDrawer 
             if (frames >= options.Frames || runtime.QuitRequested) break;
         }
         ReportFrameRate(frames, frameClock);
-        return runner is { IsDone: true } ? ScriptResult(runner) : 0;
+        if (signals?.Received is { } signal) runtime.Log.Info($"Stopping on {signal}.");
+        if (runner is null) return 0;
+        if (!runner.IsDone) runner.EndedEarly(WhyItEnded(frames, signals?.Received));
+        return ScriptResult(runner);
     }
+
+    private string WhyItEnded(int frames, string? signal) =>
+        signal is not null ? $"stopped by {signal}"
+        : runtime.QuitRequested ? "the game quit"
+        : frames >= options.Frames ? $"--frames {options.Frames} reached"
+        : "the window was closed";
 
     // Wall-clock figures for the benchmarks; their lines start with "Timing:" so that comparisons of
     // fixed-step logs can leave them out.

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Hauler.Desktop.CommandLine;
+using Hauler.Desktop.DataFolder;
 using Hauler.Desktop.Logging;
 using Hauler.Desktop.Rendering;
 using Hauler.Desktop.Scripting;
@@ -19,53 +20,64 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
 {
     public const int UnexpectedErrorExitCode = 1;
 
+    /// <summary>The data folder cannot be made or is not a folder.</summary>
+    public const int DataFolderUnusableExitCode = 4;
+
+    /// <summary>Another running copy of the game uses the same data folder.</summary>
+    public const int DataFolderInUseExitCode = 5;
+
     private Runtime? _runtime;
 
     public int Run()
     {
-        LogSetup logs;
+        if (DataFolderCheck.Prepare(options.DataDirectory) is { } problem)
+        {
+            Console.Error.WriteLine($"hauler: {problem}");
+            return DataFolderUnusableExitCode;
+        }
+        // Taken before the log is opened: a second copy must not even rotate the first one's log.
+        using var folderLock = DataFolderLock.TryTake(options.DataDirectory);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(
+                $"hauler: another copy of Hauler is running with the data folder {options.DataDirectory}; " +
+                "close it first, or give this one its own folder with --data-dir. Nothing was changed.");
+            return DataFolderInUseExitCode;
+        }
+        using var logs = LogSetup.Open(options, LogSeconds, keepHistory: script is not null);
+        using var signals = new StopSignals();
+        if (folderLock.UnavailableReason is { } reason)
+            logs.Log.Warning($"The data folder {options.DataDirectory} cannot be locked ({reason}); another copy of the game would not be noticed.");
+        RaylibLogBridge.Install();
         try
         {
-            logs = LogSetup.Open(options, LogSeconds);
+            return RunWindow(logs, signals);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (WindowUnavailableException e)
         {
-            Console.Error.WriteLine($"hauler: cannot open the log: {e.Message}");
-            return CommandLineResult.BadUsageExitCode;
+            logs.Log.Error(e.Message);
+            return UnexpectedErrorExitCode;
         }
-        using (logs)
+        catch (ContentException e)
         {
-            RaylibLogBridge.Install();
-            try
-            {
-                return RunWindow(logs);
-            }
-            catch (WindowUnavailableException e)
-            {
-                logs.Log.Error(e.Message);
-                return UnexpectedErrorExitCode;
-            }
-            catch (ContentException e)
-            {
-                logs.Log.Error($"The game's content cannot be used: {e.Message}");
-                return UnexpectedErrorExitCode;
-            }
-            catch (Exception e)
-            {
-                logs.Log.Error($"The game stopped on an unexpected error: {e}");
-                return UnexpectedErrorExitCode;
-            }
-            finally
-            {
-                RaylibLogBridge.Drain(logs.Log);
-            }
+            logs.Log.Error($"The game's content cannot be used: {e.Message}");
+            return UnexpectedErrorExitCode;
+        }
+        catch (Exception e)
+        {
+            logs.Log.Error($"The game stopped on an unexpected error: {e}");
+            return UnexpectedErrorExitCode;
+        }
+        finally
+        {
+            RaylibLogBridge.Drain(logs.Log);
         }
     }
 
     // In fixed-step runs the log counts game-frame time, so the same run writes the same log.
     private double LogSeconds() => options.FixedStep ? _runtime?.Time.RealTime ?? 0 : sinceStart.Elapsed.TotalSeconds;
 
-    private int RunWindow(LogSetup logs)
+    private int RunWindow(LogSetup logs, StopSignals signals)
     {
         var log = logs.Log;
         log.Info($"Hauler starting; data folder {options.DataDirectory}; online services {options.ServicesAddress?.ToString() ?? "off"}.");
@@ -90,9 +102,9 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
             using var drawer = new FrameDrawer(log);
             using var audio = OpenSound(runtime);
             var runner = script is null ? null : new ScriptRunner(script, new RuntimeScriptHost(
-                runtime, logs.History, options.FixedStep, () => sinceStart.Elapsed.TotalSeconds, ScreenCapture.SavePng));
+                runtime, logs.History!, options.FixedStep, () => sinceStart.Elapsed.TotalSeconds, ScreenCapture.SavePng));
 
-            var exitCode = new FrameLoop(options, runtime, drawer, audio, runner, logs).Run();
+            var exitCode = new FrameLoop(options, runtime, drawer, audio, runner, logs, signals).Run();
             if (options.ScreenshotPath is { } path && !SaveLastFrame(runtime, drawer, path)) exitCode = UnexpectedErrorExitCode;
             log.Info($"Run ended after {runtime.Time.FrameCount} frames.");
             return exitCode;

@@ -64,13 +64,13 @@ public static class CommandLineParser
         var height = HostOptions.DefaultHeight;
         if (values.TryGetValue("--window", out var window) && !TryParseWindow(window, out width, out height))
             return CommandLineResult.Fail(
-                $"--window wants WIDTHxHEIGHT of at least {MinWindowWidth}x{MinWindowHeight}, like 1280x720; got '{window}'.");
+                $"--window wants WIDTHxHEIGHT from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}, like 1280x720; got '{window}'.");
 
         int? frames = null;
         if (values.TryGetValue("--frames", out var framesText))
         {
             if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                return CommandLineResult.Fail($"--frames wants a whole number of 1 or more; got '{framesText}'.");
+                return CommandLineResult.Fail($"--frames wants a whole number from 1 to {int.MaxValue}; got '{framesText}'.");
             frames = n;
         }
 

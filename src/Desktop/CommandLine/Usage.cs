@@ -24,7 +24,8 @@ public static class Usage
           -h, --help           Show this text.
 
         Exit codes: 0 run or script finished, 1 unexpected error, 2 bad options or script,
-        3 a script's expectation failed.
+        3 a script's expectation failed or the run ended before the script, 4 the data folder
+        cannot be made, 5 another copy of the game is running with the same data folder.
 
         """;
 }

@@ -10,6 +10,8 @@ public sealed class Script(IReadOnlyList<ScriptCommand> commands)
     /// <summary>Reads and parses a script file; a file that cannot be read is a <see cref="ScriptException"/> too.</summary>
     public static Script Load(string path)
     {
+        if (Directory.Exists(path))
+            throw new ScriptException(0, $"cannot read script '{path}': it is a folder, not a file.");
         string text;
         try
         {

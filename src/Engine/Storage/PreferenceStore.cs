@@ -9,11 +9,16 @@ namespace Hauler.Engine.Storage;
 /// Every Set is its own committed and synced transaction, so once it returns the value survives a
 /// kill or a crash, and a value being written is found either whole or not at all. Reads are served
 /// from memory. A key holds one type; reading it as another type gives the default.
+/// A write the disk refuses (a read-only file, a full disk) never throws: the value stays in memory,
+/// the failure is logged once, and every later write tries the values still waiting as well.
 /// Used from the main thread only.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "preferences.db";
+
+    /// <summary>The table that keeps rows which could not be read, so that nothing of the player's is deleted.</summary>
+    public const string SetAsideTable = "preferences_set_aside";
 
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
@@ -23,12 +28,19 @@ public sealed class PreferenceStore : IDisposable
     private readonly Dictionary<string, PreferenceValue> _values;
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
+    private readonly Log _log;
+    private readonly string _path;
+    // Values kept in memory whose write has not reached the disk yet; null marks a deleted key.
+    private readonly Dictionary<string, PreferenceValue?> _unsaved = new();
+    private bool _writesFailing;
     private bool _disposed;
 
-    private PreferenceStore(SqliteConnection connection, Dictionary<string, PreferenceValue> values)
+    private PreferenceStore(SqliteConnection connection, Dictionary<string, PreferenceValue> values, Log log, string path)
     {
         _connection = connection;
         _values = values;
+        _log = log;
+        _path = path;
         _upsert = Command(
             "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
@@ -49,19 +61,24 @@ public sealed class PreferenceStore : IDisposable
             try
             {
                 Directory.CreateDirectory(dataDirectory);
-                return OpenFile(path);
+                return OpenFile(path, log);
             }
             catch (Exception e) when (IsDamage(e))
             {
                 var kept = SetAside(path);
                 log.Warning($"The preference store was damaged ({e.Message}); it was kept as {kept} and preferences start empty.");
-                return OpenFile(path);
+                return OpenFile(path, log);
             }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PreferenceStoreDamagedException)
         {
-            log.Warning($"Could not open the preference store {path} ({e.Message}); preferences are kept only until the game closes.");
-            return OpenInMemory();
+            // A file that can be read but not written still holds the player's values: keep them for this run.
+            var values = TryReadOnly(path);
+            if (values is not null)
+                log.Warning($"The preference store {path} can be read but not written ({e.Message}); its values are used, but changes are kept only until the game closes.");
+            else
+                log.Warning($"Could not open the preference store {path} ({e.Message}); preferences are kept only until the game closes.");
+            return OpenInMemory(values ?? new Dictionary<string, PreferenceValue>(), log);
         }
     }
 
@@ -89,12 +106,14 @@ public sealed class PreferenceStore : IDisposable
     public void DeleteKey(string key)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (!_values.ContainsKey(key))
+        if (!_values.Remove(key))
             return;
-        _delete.Parameters["$key"].Value = key;
-        _delete.ExecuteNonQuery();
-        _values.Remove(key);
+        _unsaved[key] = null;
+        WriteUnsaved();
     }
+
+    /// <summary>Values that are kept in memory because the disk refused them; they are tried again with every write.</summary>
+    public int UnsavedCount => _unsaved.Count;
 
     /// <summary>
     /// Every Set is already on disk; this only folds the write-ahead log back into the main file
@@ -103,7 +122,15 @@ public sealed class PreferenceStore : IDisposable
     public void Save()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        Execute(_connection, "PRAGMA wal_checkpoint(PASSIVE)");
+        WriteUnsaved();
+        try
+        {
+            Execute(_connection, "PRAGMA wal_checkpoint(PASSIVE)");
+        }
+        catch (SqliteException)
+        {
+            // The values are in the log already; folding it back can wait for a disk with room.
+        }
     }
 
     public void Dispose()
@@ -124,13 +151,59 @@ public sealed class PreferenceStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_disposed, this);
         // Settings screens write the same value over and over; each write costs a sync to disk.
-        if (_values.TryGetValue(key, out var current) && current == value)
+        if (_values.TryGetValue(key, out var current) && current == value && !_unsaved.ContainsKey(key))
             return;
+        _values[key] = value;
+        _unsaved[key] = value;
+        WriteUnsaved();
+    }
+
+    /// <summary>Writes every value still waiting in one transaction; a refusal is logged once and the values keep waiting.</summary>
+    private void WriteUnsaved()
+    {
+        if (_unsaved.Count == 0)
+            return;
+        try
+        {
+            using (var transaction = _connection.BeginTransaction())
+            {
+                foreach (var (key, value) in _unsaved)
+                {
+                    var command = value is { } v ? Upsert(key, v) : Delete(key);
+                    command.Transaction = transaction;
+                    command.ExecuteNonQuery();
+                }
+                transaction.Commit();
+            }
+            var written = _unsaved.Count;
+            _unsaved.Clear();
+            if (_writesFailing)
+            {
+                _writesFailing = false;
+                _log.Info($"The preference store {_path} takes writes again; {written} waiting value(s) were saved.");
+            }
+        }
+        catch (SqliteException e)
+        {
+            if (_writesFailing)
+                return;
+            _writesFailing = true;
+            _log.Warning($"Could not save to the preference store {_path} ({e.Message}); the game goes on, the values are kept in memory and saved again with the next write.");
+        }
+    }
+
+    private SqliteCommand Upsert(string key, PreferenceValue value)
+    {
         _upsert.Parameters["$key"].Value = key;
         _upsert.Parameters["$kind"].Value = (long)value.Kind;
         _upsert.Parameters["$value"].Value = value.Stored;
-        _upsert.ExecuteNonQuery();
-        _values[key] = value;
+        return _upsert;
+    }
+
+    private SqliteCommand Delete(string key)
+    {
+        _delete.Parameters["$key"].Value = key;
+        return _delete;
     }
 
     private SqliteCommand Command(string sql, params string[] parameters)
@@ -142,20 +215,27 @@ public sealed class PreferenceStore : IDisposable
         return command;
     }
 
-    private static PreferenceStore OpenFile(string path)
+    private static PreferenceStore OpenFile(string path, Log log)
     {
         // Checked read-only first: a writing connection would fold a journal into a damaged file, or
         // delete it, on close, and the file is to be kept as it was found.
-        var values = File.Exists(path) && new FileInfo(path).Length > 0 ? Check(path) : null;
+        var found = File.Exists(path) ? Check(path) : null;
+        if (File.Exists(path) && found is null && new FileInfo(path).Length == 0)
+            log.Info($"The preference store {path} was an empty file; preferences start empty.");
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
             connection.Open();
+            // SQLite opens a file it may not write without complaint; the first save would fail instead.
+            if (IsReadOnly(connection))
+                throw new UnauthorizedAccessException("the file is read-only");
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = FULL");
-            if (values is null)
+            if (found is null)
                 CreateSchema(connection);
-            return new PreferenceStore(connection, values ?? new Dictionary<string, PreferenceValue>());
+            else if (found.Unreadable.Count > 0)
+                SetAsideRows(connection, path, found.Unreadable, log);
+            return new PreferenceStore(connection, found?.Values ?? new Dictionary<string, PreferenceValue>(), log, path);
         }
         catch
         {
@@ -164,10 +244,66 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    /// <summary>The stored values, or null when the file holds nothing yet; throws when it is damaged or not ours.</summary>
-    private static Dictionary<string, PreferenceValue>? Check(string path)
+    private static bool IsReadOnly(SqliteConnection connection) =>
+        SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1;
+
+    /// <summary>The values of a file that can be read, whether or not it can be written; null when it cannot be read.</summary>
+    private static Dictionary<string, PreferenceValue>? TryReadOnly(string path)
     {
-        using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+        try
+        {
+            if (!File.Exists(path) || new FileInfo(path).Length == 0) return null;
+            try
+            {
+                return Check(path)?.Values;
+            }
+            catch (SqliteException)
+            {
+                // A store in journal mode on a read-only disk cannot be opened the ordinary way (its index
+                // file cannot be made); read as unchanging, it can. This run does not write it, and neither can anyone else here.
+                return Check(path, immutable: true)?.Values;
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PreferenceStoreDamagedException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Rows that cannot be read move to their own table, each with the reason, and the rest of the
+    /// store is kept: one odd value must not cost the player every other one.
+    /// </summary>
+    private static void SetAsideRows(SqliteConnection connection, string path, List<UnreadableRow> rows, Log log)
+    {
+        Execute(connection, $"CREATE TABLE IF NOT EXISTS {SetAsideTable} (key, kind, value, reason TEXT NOT NULL, set_aside_at TEXT NOT NULL)");
+        var at = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+        using var transaction = connection.BeginTransaction();
+        using var move = connection.CreateCommand();
+        move.Transaction = transaction;
+        move.CommandText =
+            $"INSERT INTO {SetAsideTable} (key, kind, value, reason, set_aside_at) SELECT key, kind, value, $reason, $at FROM preferences WHERE rowid = $row; " +
+            "DELETE FROM preferences WHERE rowid = $row";
+        var reason = move.Parameters.Add("$reason", SqliteType.Text);
+        var row = move.Parameters.Add("$row", SqliteType.Integer);
+        move.Parameters.AddWithValue("$at", at);
+        foreach (var unreadable in rows)
+        {
+            reason.Value = unreadable.Reason;
+            row.Value = unreadable.RowId;
+            move.ExecuteNonQuery();
+        }
+        transaction.Commit();
+        foreach (var unreadable in rows)
+            log.Warning($"The preference '{unreadable.Key}' in {path} could not be read ({unreadable.Reason}); it was set aside in the table {SetAsideTable} and the other preferences are kept.");
+    }
+
+    /// <summary>The stored values, or null when the file holds nothing yet; throws when it is damaged or not ours.</summary>
+    private static StoredRows? Check(string path, bool immutable = false)
+    {
+        if (new FileInfo(path).Length == 0)
+            return null;
+        using var connection = Connect(immutable ? new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" : path, SqliteOpenMode.ReadOnly);
         connection.Open();
         CheckIntegrity(connection);
         return CheckSchema(connection) ? null : Load(connection);
@@ -182,12 +318,12 @@ public sealed class PreferenceStore : IDisposable
             Pooling = false,
         }.ToString());
 
-    private static PreferenceStore OpenInMemory()
+    private static PreferenceStore OpenInMemory(Dictionary<string, PreferenceValue> values, Log log)
     {
         var connection = new SqliteConnection("Data Source=:memory:");
         connection.Open();
         CreateSchema(connection);
-        return new PreferenceStore(connection, new Dictionary<string, PreferenceValue>());
+        return new PreferenceStore(connection, values, log, ":memory:");
     }
 
     private static bool IsDamage(Exception e) =>
@@ -219,36 +355,55 @@ public sealed class PreferenceStore : IDisposable
         // The value column has no declared type, so SQLite keeps integers and text exactly as given.
         Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value NOT NULL)");
 
-    private static Dictionary<string, PreferenceValue> Load(SqliteConnection connection)
+    private static StoredRows Load(SqliteConnection connection)
     {
-        var values = new Dictionary<string, PreferenceValue>();
+        var rows = new StoredRows();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, kind, value, typeof(key), typeof(kind), typeof(value) FROM preferences";
+        command.CommandText = "SELECT rowid, key, kind, value, typeof(key), typeof(kind), typeof(value) FROM preferences";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            if (reader.GetString(3) != "text" || reader.GetString(4) != "integer")
-                throw new PreferenceStoreDamagedException("a row has no readable key or kind");
-            var key = reader.GetString(0);
-            values[key] = ReadValue(key, (PreferenceKind)reader.GetInt64(1), reader.GetString(5), reader);
+            var rowId = reader.GetInt64(0);
+            var key = reader.IsDBNull(1) ? "" : reader.GetString(1);
+            var problem = reader.GetString(4) != "text" ? $"its key is stored as {reader.GetString(4)}"
+                : reader.GetString(5) != "integer" ? $"its type is stored as {reader.GetString(5)}"
+                : null;
+            if (problem is null && TryReadValue((PreferenceKind)reader.GetInt64(2), reader.GetString(6), reader, out var value, out problem))
+                rows.Values[key] = value;
+            else
+                rows.Unreadable.Add(new UnreadableRow(rowId, Shorten(key), problem!));
         }
-        return values;
+        return rows;
     }
 
-    private static PreferenceValue ReadValue(string key, PreferenceKind kind, string storedAs, SqliteDataReader reader)
+    private static bool TryReadValue(PreferenceKind kind, string storedAs, SqliteDataReader reader, out PreferenceValue value, out string? problem)
     {
+        value = default;
+        problem = null;
         switch (kind)
         {
             case PreferenceKind.Int or PreferenceKind.Float when storedAs == "integer":
-                var number = reader.GetInt64(2);
+                var number = reader.GetInt64(3);
                 if (number is >= int.MinValue and <= int.MaxValue)
-                    return new PreferenceValue(kind, number, null);
-                break;
+                {
+                    value = new PreferenceValue(kind, number, null);
+                    return true;
+                }
+                problem = $"its value {number} is out of range";
+                return false;
             case PreferenceKind.String when storedAs == "text":
-                return PreferenceValue.FromString(reader.GetString(2));
+                value = PreferenceValue.FromString(reader.GetString(3));
+                return true;
+            case PreferenceKind.Int or PreferenceKind.Float or PreferenceKind.String:
+                problem = $"its value is stored as {storedAs} where {kind} belongs";
+                return false;
+            default:
+                problem = $"its type {(long)kind} is unknown";
+                return false;
         }
-        throw new PreferenceStoreDamagedException($"the value of '{key}' does not match its type");
     }
+
+    private static string Shorten(string key) => key.Length <= 80 ? key : key[..77] + "...";
 
     private static void Execute(SqliteConnection connection, string sql)
     {

@@ -1,3 +1,4 @@
+using Hauler.Game.Content.Levels;
 using Hauler.Game.Core;
 
 namespace Hauler.Game.Content;
@@ -26,6 +27,15 @@ public sealed class GameContent
     /// </summary>
     public string? AdsDocumentAddress { get; set; }
 
-    public static GameContent Load(string directory) =>
-        new(directory, GameDataContent.Load(directory), GameSettings.Load(directory));
+    private LevelTable? _levels;
+
+    /// <summary>The ten levels; read and checked with the rest of the content by <see cref="Load"/>, so a broken level file stops the start, not a level.</summary>
+    public LevelTable Levels => _levels ??= LevelTable.Load(Directory);
+
+    public static GameContent Load(string directory)
+    {
+        var content = new GameContent(directory, GameDataContent.Load(directory), GameSettings.Load(directory));
+        content._levels = LevelTable.Load(directory);
+        return content;
+    }
 }

@@ -27,8 +27,6 @@ public static class GameDataContent
     public static GameData Load(string directory)
     {
         var path = Path.Combine(directory, FileName);
-        if (!File.Exists(path))
-            throw new ContentException($"{path}: the game record's content file is missing.");
         using var document = Parse(path);
         return Read(path, document.RootElement);
     }
@@ -37,7 +35,7 @@ public static class GameDataContent
     {
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(path));
+            return JsonDocument.Parse(ContentFile.ReadText(path, "the game record's content file"));
         }
         catch (JsonException e)
         {

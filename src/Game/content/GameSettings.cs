@@ -33,18 +33,20 @@ public sealed class GameSettings
     public static GameSettings Load(string directory)
     {
         var path = Path.Combine(directory, FileName);
-        if (!File.Exists(path))
-            throw new ContentException($"{path}: the settings file is missing.");
+        var text = ContentFile.ReadText(path, "the settings file");
         GameSettings settings;
         try
         {
-            settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Options)
+            settings = JsonSerializer.Deserialize<GameSettings>(text, Options)
                 ?? throw new ContentException($"{path}: expected a JSON object of settings.");
         }
         catch (JsonException e)
         {
             throw new ContentException($"{path}: {e.Message}", e);
         }
+        // The reader fills a text written as null with null, whatever the property says.
+        foreach (var (field, value) in new[] { ("ProductName", settings.ProductName), ("TitleID", settings.TitleID), ("CustomID", settings.CustomID) })
+            if (value is null) throw new ContentException($"{path}: field '{field}' must be a text, not null.");
         if (settings.CustomID.Length != 14)
             throw new ContentException($"{path}: field 'CustomID' must be 14 characters long.");
         if (string.IsNullOrWhiteSpace(settings.ProductName))

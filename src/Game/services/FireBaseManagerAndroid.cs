@@ -171,6 +171,8 @@ public sealed class FireBaseManagerAndroid : Component
     {
         if (_checkReported || _dependencyCheck is not { IsCompleted: true }) return;
         _checkReported = true;
+        if (_client?.DamagedStoreKeptAs is { } kept)
+            Runtime.Log.Warning($"The analytics store was damaged; it was kept as {kept} and a new one begins.");
         var status = dependencyStatus;
         if (status != DependencyStatus.Available)
             Runtime.Log.Error("Could not resolve all Firebase dependencies: " + status);

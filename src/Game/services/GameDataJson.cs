@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Hauler.Game.Content;
 using Hauler.Game.Core;
 
 namespace Hauler.Game.Services;
@@ -87,13 +88,26 @@ public static class GameDataJson
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
+    /// <summary>The longest display name a record keeps; a longer one (a damaged or hostile save) is cut to this.</summary>
+    public const int MaxPlayerNameLength = 64;
+
     /// <summary>
-    /// Reads a saved text into a new record. A text that is not JSON, not an object, or has a known
-    /// member with a value of the wrong kind is refused, with the reason in <paramref name="problem"/>.
+    /// Reads a saved text into a new record. A text that is not JSON or not an object is refused, with
+    /// the reason in <paramref name="problem"/>; see the overload for members that cannot be read.
     /// </summary>
-    public static bool TryRead(string json, out GameData loaded, out string problem)
+    public static bool TryRead(string json, out GameData loaded, out string problem) =>
+        TryRead(json, out loaded, out problem, out _);
+
+    /// <summary>
+    /// Reads a saved text into a new record, member by member. A member whose value is of the wrong
+    /// kind counts as absent, as a missing one does, and is named in <paramref name="notes"/>; a value
+    /// outside its range is brought into it and named there too. Only a text that is not JSON or not
+    /// an object is refused, with the reason in <paramref name="problem"/>.
+    /// </summary>
+    public static bool TryRead(string json, out GameData loaded, out string problem, out GameDataReadNotes notes)
     {
         loaded = new GameData();
+        notes = new GameDataReadNotes();
         try
         {
             using var document = JsonDocument.Parse(json);
@@ -103,8 +117,18 @@ public static class GameDataJson
                 return false;
             }
             foreach (var member in document.RootElement.EnumerateObject())
-                if (Readers.TryGetValue(member.Name, out var read))
+            {
+                if (!Readers.TryGetValue(member.Name, out var read)) continue;
+                try
+                {
                     read(loaded, member.Value);
+                }
+                catch (InvalidDataException e)
+                {
+                    notes.Dropped.Add(e.Message);
+                }
+            }
+            KeepInRange(loaded, notes.Adjusted);
             problem = "";
             return true;
         }
@@ -112,12 +136,36 @@ public static class GameDataJson
         {
             problem = $"it is not valid JSON ({e.Message})";
         }
-        catch (InvalidDataException e)
-        {
-            problem = e.Message;
-        }
         loaded = new GameData();
         return false;
+    }
+
+    private static void KeepInRange(GameData data, List<string> adjusted)
+    {
+        var level = Math.Clamp(data.LevelCompleted, 0, GameDataContent.MaxLevelCompleted);
+        if (level != data.LevelCompleted)
+        {
+            adjusted.Add($"\"{nameof(GameData.LevelCompleted)}\" is {data.LevelCompleted}, outside 0 to {GameDataContent.MaxLevelCompleted}; {level} is used");
+            data.LevelCompleted = level;
+        }
+        data.Coins = NotNegative(nameof(GameData.Coins), data.Coins, adjusted);
+        data.TotalScores = NotNegative(nameof(GameData.TotalScores), data.TotalScores, adjusted);
+        data.TrucksUnlocked = NotNegative(nameof(GameData.TrucksUnlocked), data.TrucksUnlocked, adjusted);
+        data.counter1 = NotNegative(nameof(GameData.counter1), data.counter1, adjusted);
+        if (data.PlayerName is { Length: > MaxPlayerNameLength } name)
+        {
+            // Cut on a whole character, never between the two halves of one.
+            var cut = char.IsHighSurrogate(name[MaxPlayerNameLength - 1]) ? MaxPlayerNameLength - 1 : MaxPlayerNameLength;
+            adjusted.Add($"\"{nameof(GameData.PlayerName)}\" is {name.Length} characters long; its first {cut} are used");
+            data.PlayerName = name[..cut];
+        }
+    }
+
+    private static int NotNegative(string name, int value, List<string> adjusted)
+    {
+        if (value >= 0) return value;
+        adjusted.Add($"\"{name}\" is {value}, below 0; 0 is used");
+        return 0;
     }
 
     private static (string, Action<Utf8JsonWriter, GameData>, Action<GameData, JsonElement>) Number(
@@ -175,13 +223,14 @@ public static class GameDataJson
         if (value.ValueKind == JsonValueKind.Null) return null;
         if (value.ValueKind != JsonValueKind.Array) throw WrongKind(name, "a list of true/false", value);
         var flags = new List<bool>(value.GetArrayLength());
+        // One entry of the wrong kind makes the whole list unreadable: a list with a hole would shift the trucks.
         foreach (var item in value.EnumerateArray())
             flags.Add(ReadFlag($"{name}[{flags.Count}]", item));
         return flags;
     }
 
     private static InvalidDataException WrongKind(string name, string expected, JsonElement found) =>
-        new($"its member \"{name}\" is {Kind(found)} where {expected} belongs");
+        new($"\"{name}\" is {Kind(found)} where {expected} belongs");
 
     private static string Kind(JsonElement value) => value.ValueKind switch
     {

@@ -121,17 +121,19 @@ public sealed class PlayFabManager : Component
 
     private void Merge(string json, string key)
     {
-        if (!GameDataJson.TryRead(json, out var loaded, out var problem))
+        if (!GameDataJson.TryRead(json, out var loaded, out var problem, out var notes))
         {
             KeepUnreadable(json, key, problem);
             return;
         }
-        if (loaded.Trucks.Count < GarageTrucks)
+        // Without five truck flags the garage's availability cannot be copied; the rest of the copy still counts.
+        var trucksUsable = loaded.Trucks.Count >= GarageTrucks;
+        if (!trucksUsable)
         {
             var found = loaded.Trucks.Count == 0 ? "no truck flags" : $"only {loaded.Trucks.Count} truck flags";
-            KeepUnreadable(json, key, $"it has {found} where the garage needs {GarageTrucks}");
-            return;
+            notes.Dropped.Add($"\"{nameof(GameData.Trucks)}\" has {found} where the garage needs {GarageTrucks}");
         }
+        if (!notes.IsEmpty) ReportPartlyRead(json, key, notes);
 
         if (loaded.LevelCompleted > Gdata.LevelCompleted)
         {
@@ -142,14 +144,27 @@ public sealed class PlayFabManager : Component
         if (loaded.Coins > Gdata.Coins) Gdata.Coins = loaded.Coins;
         if (loaded.SetPlayerName) Gdata.SetPlayerName = true;
         if (loaded.PlayerName is not null) Gdata.PlayerName = loaded.PlayerName;
-        for (var i = 0; i < GarageTrucks; i++)
-            Gdata.Trucks[i] = loaded.Trucks[i];
+        if (trucksUsable)
+            for (var i = 0; i < GarageTrucks; i++)
+                Gdata.Trucks[i] = loaded.Trucks[i];
         // Options unlocked by watching a video are the player's for good: a saved unlock is taken
         // back into the record, and the merge never locks an option again.
         KeepUnlocks(Gdata.EngineWatchVideo, loaded.EngineWatchVideo);
         KeepUnlocks(Gdata.BrakesWatchVideo, loaded.BrakesWatchVideo);
         KeepUnlocks(Gdata.PaintWatchVideo, loaded.PaintWatchVideo);
         KeepUnlocks(Gdata.RimWatchVideo, loaded.RimWatchVideo);
+    }
+
+    /// <summary>The members that were left out or changed, each said once; the text as it was is kept first.</summary>
+    private void ReportPartlyRead(string json, string key, GameDataReadNotes notes)
+    {
+        var keptAs = KeepText(json);
+        if (notes.Dropped.Count > 0)
+            Runtime.Log.Warning(
+                $"The saved game record \"{key}\" was merged without the members it could not read ({string.Join("; ", notes.Dropped)}); " +
+                $"they count as absent, and the saved text is kept under \"{keptAs}\".");
+        foreach (var adjusted in notes.Adjusted)
+            Runtime.Log.Warning($"The saved game record \"{key}\" was kept in range: {adjusted}; the saved text is kept under \"{keptAs}\".");
     }
 
     private static void KeepUnlocks(List<bool> record, List<bool> saved)
@@ -164,13 +179,19 @@ public sealed class PlayFabManager : Component
     /// </summary>
     private void KeepUnreadable(string json, string key, string problem)
     {
+        var keptAs = KeepText(json);
+        Runtime.Log.Warning(
+            $"The saved game record \"{key}\" was not merged because {problem}; the game goes on with the record in memory, " +
+            $"and the saved text is kept under \"{keptAs}\".");
+    }
+
+    private string KeepText(string json)
+    {
         var keptAs = UnreadableKey;
         var prefs = Runtime.Preferences;
         for (var n = 2; prefs.HasKey(keptAs) && prefs.GetString(keptAs) != json; n++)
             keptAs = $"{UnreadableKey}.{n}";
         prefs.SetString(keptAs, json);
-        Runtime.Log.Warning(
-            $"The saved game record \"{key}\" was not merged because {problem}; the game goes on with the record in memory, " +
-            $"and the saved text is kept under \"{keptAs}\".");
+        return keptAs;
     }
 }

@@ -39,6 +39,7 @@ public sealed class AnalyticsClient : IDisposable
     private TimeSpan _minimumSessionDuration = TimeSpan.FromSeconds(10);
     private TimeSpan _sessionTimeout = TimeSpan.FromMinutes(30);
     private bool _disposed;
+    private string? _damagedStoreKeptAs;
 
     public AnalyticsClient(string dataDirectory, TimeProvider? time = null)
     {
@@ -65,6 +66,9 @@ public sealed class AnalyticsClient : IDisposable
     public TimeSpan SessionTimeout => Locked(() => _sessionTimeout);
 
     public int WaitingEvents => Locked(() => _waiting.Count);
+
+    /// <summary>Where a damaged store found by the dependency check was kept; null when none was found.</summary>
+    public string? DamagedStoreKeptAs => Locked(() => _damagedStoreKeptAs);
 
     /// <summary>
     /// Opens the event store on a worker thread, making the data folder and replacing a damaged file
@@ -166,6 +170,7 @@ public sealed class AnalyticsClient : IDisposable
             try
             {
                 _store = EventStore.Open(_dataDirectory);
+                _damagedStoreKeptAs ??= _store.DamagedFileKeptAs;
                 WriteWhatWaited(_store);
                 return DependencyStatus.Available;
             }

@@ -43,10 +43,15 @@ internal sealed class EventStore : IDisposable
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
-            SetAside(path);
-            return OpenFile(path);
+            var kept = SetAside(path);
+            var store = OpenFile(path);
+            store.DamagedFileKeptAs = kept;
+            return store;
         }
     }
+
+    /// <summary>Where the damaged file found at opening was kept; null when the file was sound.</summary>
+    public string? DamagedFileKeptAs { get; private set; }
 
     public void Append(IReadOnlyList<PendingEvent> events)
     {
@@ -193,7 +198,7 @@ internal sealed class EventStore : IDisposable
         command.ExecuteNonQuery();
     }
 
-    private static void SetAside(string path)
+    private static string SetAside(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var kept = $"{path}.damaged-{stamp}";
@@ -204,5 +209,6 @@ internal sealed class EventStore : IDisposable
             if (File.Exists(path + suffix))
                 File.Move(path + suffix, kept + suffix);
         }
+        return kept;
     }
 }

@@ -76,6 +76,13 @@ public sealed class CommandLineParserTests
     }
 
     [Theory]
+    [InlineData("--frames 99999999999999", "--frames wants a whole number from 1 to 2147483647; got '99999999999999'.")]
+    [InlineData("--window 99999x99999", "--window wants WIDTHxHEIGHT from 640x360 to 16384x16384, like 1280x720; got '99999x99999'.")]
+    [InlineData("--window 100x100", "--window wants WIDTHxHEIGHT from 640x360 to 16384x16384, like 1280x720; got '100x100'.")]
+    public void A_value_out_of_range_is_refused_naming_the_whole_range(string line, string error) =>
+        Assert.Equal(error, CommandLineParser.Parse(line.Split(' '), DefaultData).Error);
+
+    [Theory]
     [InlineData("-h")]
     [InlineData("--help")]
     [InlineData("--fixed-step", "--help")]

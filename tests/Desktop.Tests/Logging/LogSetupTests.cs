@@ -55,14 +55,52 @@ public sealed class LogSetupTests
     }
 
     [Fact]
-    public void Every_line_is_kept_for_expect_log()
+    public void Every_line_is_kept_for_expect_log_only_when_a_script_asks()
     {
         using var data = new TempFolder();
-        using var logs = LogSetup.Open(new HostOptions { DataDirectory = data.Path }, () => 0);
+        using (var plain = LogSetup.Open(new HostOptions { DataDirectory = data.Path }, () => 0))
+            Assert.Null(plain.History);
 
+        using var logs = LogSetup.Open(new HostOptions { DataDirectory = data.Path }, () => 0, keepHistory: true);
         logs.Log.Info("Screen MainMenu shown");
 
-        Assert.True(logs.History.Contains("MainMenu"));
+        Assert.True(logs.History!.Contains("MainMenu"));
         Assert.False(logs.History.Contains("GamePlay"));
+    }
+
+    public static TheoryData<string, string, string> Unusable => new()
+    {
+        // what is in the way, the line on standard error, where the log's lines go
+        { LogSetup.DefaultFileName, "cannot write the log file", "stderr" },
+        { LogSetup.PreviousFileName, "the last run's log could not be kept", "file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_log_file_that_cannot_be_made_or_rotated_never_stops_the_run(string folderInTheWay, string said, string linesGo)
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File(LogSetup.DefaultFileName), "the run before\n");
+        if (folderInTheWay == LogSetup.DefaultFileName) File.Delete(data.File(LogSetup.DefaultFileName));
+        Directory.CreateDirectory(data.File(folderInTheWay));
+        var stderr = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            using var logs = LogSetup.Open(new HostOptions { DataDirectory = data.Path }, () => 2);
+            logs.Log.Info("the game goes on");
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+
+        Assert.Contains(said, stderr.ToString());
+        if (linesGo == "stderr")
+            Assert.Contains("Information  the game goes on", stderr.ToString());
+        else
+            Assert.Contains("the game goes on", File.ReadAllText(data.File(LogSetup.DefaultFileName)));
+        Assert.True(Directory.Exists(data.File(folderInTheWay)));
     }
 }

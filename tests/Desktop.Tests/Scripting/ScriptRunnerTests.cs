@@ -37,6 +37,36 @@ public sealed class ScriptRunnerTests
     }
 
     [Theory]
+    // script, frames the run lasts, line reported (0: the script counts as finished)
+    [InlineData("wait 100\nexpect-screen Nowhere", 30, 1)]
+    [InlineData("frames 5\nexpect-screen Menu\nwait 10\nexpect-screen Menu", 20, 3)]
+    [InlineData("expect-screen Menu\nclick Go", 1, 0)]
+    [InlineData("click Go\nexpect-screen Next", 1, 1)]
+    [InlineData("frames 3\nquit", 2, 1)]
+    public void A_run_that_ends_before_its_script_fails_at_the_line_it_had_reached(string script, int frames, int line)
+    {
+        using var game = new ScriptedGame();
+        var runner = game.Runner(script);
+        for (var frame = 0; frame < frames && !runner.IsDone; frame++)
+        {
+            game.Runtime.Step(1f / 60f, Hauler.Engine.UI.UiSystem.ReferenceSize);
+            runner.AfterFrame();
+        }
+
+        runner.EndedEarly($"--frames {frames} reached");
+
+        Assert.True(runner.IsDone);
+        if (line == 0)
+        {
+            Assert.Equal(ScriptRunner.FinishedExitCode, runner.ExitCode);
+            return;
+        }
+        Assert.Equal(ScriptRunner.FailedExitCode, runner.ExitCode);
+        Assert.Equal(line, runner.Failure!.Line);
+        Assert.Contains($"the run ended before the script did (--frames {frames} reached)", runner.Failure.Problem);
+    }
+
+    [Theory]
     [InlineData("wait 1", 61)]
     [InlineData("wait 0.5", 31)]
     [InlineData("frames 10", 11)]

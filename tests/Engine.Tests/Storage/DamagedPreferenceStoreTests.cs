@@ -25,7 +25,6 @@ public sealed class DamagedPreferenceStoreTests : IDisposable
         "cut in half",
         "another program's tables",
         "a preferences table with other columns",
-        "a value that does not match its type",
     ];
 
     [Theory]
@@ -81,7 +80,74 @@ public sealed class DamagedPreferenceStoreTests : IDisposable
         store.SetInt("level", 1);
 
         Assert.Empty(KeptFiles());
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Information, line.Level);
+        Assert.Contains("was an empty file", line.Text);
+    }
+
+    // Each row is written straight into a sound store beside the player's real values.
+    public static TheoryData<string, string, string> DamagedRows() => new()
+    {
+        { "LevelReached as text where an integer belongs", "INSERT OR REPLACE INTO preferences VALUES ('LevelReached', 0, 'three')", "LevelReached" },
+        { "sounds_settings_key as an integer where text belongs", "INSERT OR REPLACE INTO preferences VALUES ('sounds_settings_key', 2, 1)", "sounds_settings_key" },
+        { "an integer beyond 32 bits", "INSERT OR REPLACE INTO preferences VALUES ('LevelReached', 0, 1099511627776)", "LevelReached" },
+        { "a blob", "INSERT OR REPLACE INTO preferences VALUES ('music', 1, x'00ff10')", "music" },
+        { "a real number", "INSERT OR REPLACE INTO preferences VALUES ('LevelReached', 0, 2.5)", "LevelReached" },
+        { "a type no version wrote", "INSERT OR REPLACE INTO preferences VALUES ('future', 9, 'x')", "future" },
+        { "a type stored as text", "INSERT OR REPLACE INTO preferences VALUES ('odd', 'int', 1)", "odd" },
+        { "a key stored as a blob", "INSERT OR REPLACE INTO preferences VALUES (x'6b6579', 0, 1)", "key" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRows))]
+    public void A_row_that_cannot_be_read_is_set_aside_and_every_other_row_is_kept(string damage, string sql, string key)
+    {
+        using (var store = PreferenceStore.Open(_folder.Path, new Log()))
+        {
+            store.SetString("GameData", "{\"LevelCompleted\":4}");
+            store.SetInt("LevelReached", 4);
+            store.SetString("sounds_settings_key", "True");
+            store.SetFloat("music", 0.5f);
+        }
+        RawSql(sql);
+
+        using (var store = PreferenceStore.Open(_folder.Path, _gameLog))
+        {
+            Assert.Equal("{\"LevelCompleted\":4}", store.GetString("GameData"));
+            foreach (var (name, check) in Survivors(store))
+                if (name != key) Assert.True(check, $"{damage}: '{name}' was lost");
+            Assert.False(store.HasKey(key), $"{damage}: '{key}' should read as absent");
+        }
+
+        Assert.Empty(KeptFiles());
+        var warning = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(PreferenceStore.SetAsideTable, warning.Text);
+        Assert.Contains($"'{key}'", warning.Text);
+        Assert.Equal(1L, Scalar($"SELECT count(*) FROM {PreferenceStore.SetAsideTable}"));
+        Assert.NotEqual("", Scalar($"SELECT reason FROM {PreferenceStore.SetAsideTable}"));
+
+        // Once set aside, the row no longer troubles the store.
+        _log.Clear();
+        using var reopened = PreferenceStore.Open(_folder.Path, _gameLog);
         Assert.Empty(_log.Lines);
+        Assert.Equal(key == "LevelReached" ? 0 : 4, reopened.GetInt("LevelReached"));
+    }
+
+    private static IEnumerable<(string Name, bool Intact)> Survivors(PreferenceStore store) =>
+    [
+        ("LevelReached", store.GetInt("LevelReached") == 4),
+        ("sounds_settings_key", store.GetString("sounds_settings_key") == "True"),
+        ("music", store.GetFloat("music") == 0.5f),
+    ];
+
+    private object? Scalar(string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False;Mode=ReadOnly");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     private List<string> KeptFiles() =>
@@ -112,10 +178,6 @@ public sealed class DamagedPreferenceStoreTests : IDisposable
                 break;
             case "a preferences table with other columns":
                 RawSql("CREATE TABLE preferences (key TEXT PRIMARY KEY, value TEXT); INSERT INTO preferences VALUES ('level', '3')");
-                break;
-            case "a value that does not match its type":
-                WriteRealStore();
-                RawSql("UPDATE preferences SET value = 'three' WHERE key = 'level'");
                 break;
             default:
                 throw new ArgumentException(damage);

@@ -39,7 +39,8 @@ public sealed class PreferenceStoreCrashTests(ITestOutputHelper output) : IDispo
             var lines = new LogHistory();
             log.Attach(lines);
             using var store = PreferenceStore.Open(_folder.Path, log);
-            Assert.Empty(lines.Lines);
+            // A kill before the first page was written leaves an empty file, which is said in an information line.
+            Assert.DoesNotContain(lines.Lines, l => l.Level != LogLevel.Information);
             CheckEveryValueIsWhole(store, reported);
         }
         Assert.True(reported > 0, "the writer never finished a round");

@@ -36,6 +36,8 @@ public sealed class BrokenLevelFileTests : IDisposable
         { "misspell maxTime in level 3", 3, "'maxTim'" },
         { "give level 9 a time as text", 9, "'maxTime'" },
         { "give level 2 a zero time", 2, "'maxTime'" },
+        { "give level 3 a time of 1e30", 3, "'maxTime'" },
+        { "give level 8 a time past 99:59", 8, "'maxTime'" },
         { "list level 4 twice", 4, "appears twice" },
         { "name a missing path in level 10", 10, "'WaypointController'" },
         { "let the level 6 cutscene run backwards", 6, "'Timeline.keys[1].time'" },
@@ -114,6 +116,8 @@ public sealed class BrokenLevelFileTests : IDisposable
                 break;
             case "give level 9 a time as text": Level(9)["maxTime"] = "240"; break;
             case "give level 2 a zero time": Level(2)["maxTime"] = 0; break;
+            case "give level 3 a time of 1e30": Level(3)["maxTime"] = 1e30; break;
+            case "give level 8 a time past 99:59": Level(8)["maxTime"] = 6000; break;
             case "list level 4 twice": levels.Add(Level(4).DeepClone()); break;
             case "name a missing path in level 10": Level(10)["WaypointController"] = "noSuchPath"; break;
             case "let the level 6 cutscene run backwards": Level(6)["Timeline"]!["keys"]![1]!["time"] = 0; break;

@@ -105,6 +105,21 @@ public sealed class AnalyticsLoggerTests : IDisposable
     }
 
     [Fact]
+    public async Task A_damaged_store_is_said_in_one_warning_naming_where_it_was_kept()
+    {
+        File.WriteAllText(Path.Combine(_run.DataDirectory, AnalyticsClient.FileName), "not a database, just words left behind");
+
+        var logger = await StartedLogger();
+        _run.Step(3);
+
+        Assert.True(logger.firebaseInitialized);
+        var warning = Assert.Single(_run.Texts(LogLevel.Warning));
+        Assert.Contains("The analytics store was damaged", warning);
+        Assert.Contains(logger.Client.DamagedStoreKeptAs!, warning);
+        Assert.Empty(_run.Texts(LogLevel.Error));
+    }
+
+    [Fact]
     public async Task Events_are_handed_over_before_the_check_has_finished_and_reach_the_store_once_it_opens()
     {
         var logger = _run.AddAnalyticsLogger();

@@ -117,10 +117,7 @@ public sealed class ProfileMergeTests : IDisposable
         { "{\"LevelCompleted\":9,\"Coins\":", "not valid JSON" },
         { "", "not valid JSON" },
         { "\"GameData\"", "a text, not a JSON object" },
-        { "{\"LevelCompleted\":9,\"Coins\":99}", "no truck flags" },
-        { "{\"LevelCompleted\":9,\"Trucks\":null}", "no truck flags" },
-        { "{\"LevelCompleted\":9,\"Trucks\":[true,true,true,true]}", "only 4 truck flags" },
-        { "{\"LevelCompleted\":9,\"Coins\":\"99\",\"Trucks\":[true,true,true,true,true]}", "\"Coins\" is a text" },
+        { "[{\"LevelCompleted\":9}]", "a list, not a JSON object" },
     };
 
     [Theory]
@@ -170,4 +167,77 @@ public sealed class ProfileMergeTests : IDisposable
         Assert.Equal(0, Memory.LevelCompleted);
         Assert.Equal(["Updating Data From Server", GameDataJson.Write(Memory)], _run.Texts(LogLevel.Information));
     }
+
+    // A saved copy of a won level 6, with the member under test spoiled; the rest must still count.
+    private const string Won6 = "\"LevelCompleted\":6,\"TotalScores\":500,\"Trucks\":[true,true,false,true,true],\"SetPlayerName\":true";
+
+    public static TheoryData<string, string, string> DamagedMembers => new()
+    {
+        // saved text, the member named in the warning, what the record shows of it afterwards
+        { $"{{{Won6},\"Coins\":\"77\"}}", "\"Coins\" is a text", "Coins 10" },
+        { $"{{{Won6},\"Coins\":77.5}}", "\"Coins\" is a number where a whole number belongs", "Coins 10" },
+        { $"{{{Won6},\"Coins\":1e12}}", "\"Coins\" is a number where a whole number belongs", "Coins 10" },
+        { $"{{{Won6},\"PlayerName\":5}}", "\"PlayerName\" is a number", "PlayerName Ann" },
+        { $"{{{Won6},\"EngineWatchVideo\":[true,\"yes\",false,false,false]}}", "\"EngineWatchVideo[1]\" is a text", "EngineWatchVideo False,False,True,False,False" },
+        { $"{{{Won6},\"GamePlayBanner\":\"true\"}}", "\"GamePlayBanner\" is a text", "Coins 10" },
+        { $"{{{Won6},\"Trucks\":[true,true,true,true]}}", "only 4 truck flags", "Trucks True,False,True,False,True" },
+        { "{\"LevelCompleted\":6,\"TotalScores\":500,\"SetPlayerName\":true,\"Trucks\":null}", "no truck flags", "Trucks True,False,True,False,True" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedMembers))]
+    public void A_member_that_cannot_be_read_counts_as_absent_and_the_rest_of_the_copy_is_merged(string savedText, string named, string after)
+    {
+        Memory.LevelCompleted = 2;
+        Memory.Coins = 10;
+        Memory.PlayerName = "Ann";
+        Memory.Trucks = [true, false, true, false, true];
+        Memory.EngineWatchVideo = [false, false, true, false, false];
+
+        StartWithSavedCopy(savedText);
+
+        Assert.Equal(6, Memory.LevelCompleted);
+        Assert.Equal(500, Memory.TotalScores);
+        Assert.True(Memory.SetPlayerName);
+        Assert.Equal(after, Show(after.Split(' ')[0]));
+        var warning = Assert.Single(_run.Texts(LogLevel.Warning));
+        Assert.Contains("merged without the members it could not read", warning);
+        Assert.Contains(named, warning);
+        Assert.Equal(savedText, _run.Runtime.Preferences.GetString(PlayFabManager.UnreadableKey));
+        Assert.Equal(GameDataJson.Write(Memory), SavedText);
+    }
+
+    public static TheoryData<string, string, string> OutOfRange => new()
+    {
+        // member and saved value, the warning, what the record shows afterwards
+        { "\"LevelCompleted\":12", "\"LevelCompleted\" is 12, outside 0 to 10; 10 is used", "LevelCompleted 10" },
+        { "\"LevelCompleted\":-3", "\"LevelCompleted\" is -3, outside 0 to 10; 0 is used", "LevelCompleted 2" },
+        { "\"Coins\":-50", "\"Coins\" is -50, below 0; 0 is used", "Coins 10" },
+        { "\"TotalScores\":-1", "\"TotalScores\" is -1, below 0; 0 is used", "TotalScores 0" },
+        { $"\"PlayerName\":\"{new string('n', 5000)}\"", "\"PlayerName\" is 5000 characters long; its first 64 are used", $"PlayerName {new string('n', 64)}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_value_outside_its_range_is_brought_into_it_with_a_warning(string member, string warned, string after)
+    {
+        Memory.LevelCompleted = 2;
+        Memory.Coins = 10;
+        var savedText = $"{{{member},\"Trucks\":[true,true,true,true,true]}}";
+
+        StartWithSavedCopy(savedText);
+
+        Assert.Equal(after, Show(after.Split(' ')[0]));
+        var warning = Assert.Single(_run.Texts(LogLevel.Warning));
+        Assert.Contains(warned, warning);
+        Assert.Equal(savedText, _run.Runtime.Preferences.GetString(PlayFabManager.UnreadableKey));
+        Assert.True(SavedText.Length < 4000, "the saved record carries the long name cut short");
+    }
+
+    private string Show(string member) =>
+        member + " " + typeof(GameData).GetProperty(member)!.GetValue(Memory) switch
+        {
+            List<bool> flags => string.Join(",", flags),
+            var value => value?.ToString(),
+        };
 }

@@ -75,7 +75,7 @@ public sealed class SavedRecordFormatTests
     public void Every_member_survives_a_write_and_a_read()
     {
         var data = Authored();
-        data.Coins = -3;
+        data.Coins = 3;
         data.TotalScores = int.MaxValue;
         data.LevelCompleted = 7;
         data.TrucksUnlocked = 2;
@@ -115,14 +115,27 @@ public sealed class SavedRecordFormatTests
     [InlineData("", "not valid JSON")]
     [InlineData("{\"Coins\":1,", "not valid JSON")]
     [InlineData("[1,2,3]", "a list, not a JSON object")]
-    [InlineData("{\"Coins\":\"lots\"}", "\"Coins\" is a text where a whole number belongs")]
-    [InlineData("{\"LevelCompleted\":2.5}", "\"LevelCompleted\" is a number where a whole number belongs")]
-    [InlineData("{\"Coins\":99999999999}", "\"Coins\" is a number where a whole number belongs")]
-    [InlineData("{\"Trucks\":[true,1]}", "\"Trucks[1]\" is a number where true or false belongs")]
-    [InlineData("{\"PlayerName\":7}", "\"PlayerName\" is a number where a text or null belongs")]
     public void A_text_that_cannot_be_read_as_a_record_is_refused_with_the_reason(string json, string reason)
     {
         Assert.False(GameDataJson.TryRead(json, out _, out var problem));
         Assert.Contains(reason, problem);
+    }
+
+    [Theory]
+    [InlineData("{\"Coins\":\"lots\",\"LevelCompleted\":3}", "\"Coins\" is a text where a whole number belongs")]
+    [InlineData("{\"TotalScores\":2.5,\"LevelCompleted\":3}", "\"TotalScores\" is a number where a whole number belongs")]
+    [InlineData("{\"Coins\":99999999999,\"LevelCompleted\":3}", "\"Coins\" is a number where a whole number belongs")]
+    [InlineData("{\"Trucks\":[true,1],\"LevelCompleted\":3}", "\"Trucks[1]\" is a number where true or false belongs")]
+    [InlineData("{\"PlayerName\":7,\"LevelCompleted\":3}", "\"PlayerName\" is a number where a text or null belongs")]
+    public void A_member_of_the_wrong_kind_is_left_out_and_named_and_the_others_are_read(string json, string reason)
+    {
+        Assert.True(GameDataJson.TryRead(json, out var loaded, out _, out var notes));
+
+        Assert.Equal(3, loaded.LevelCompleted);
+        Assert.Equal(reason, Assert.Single(notes.Dropped));
+        Assert.Empty(notes.Adjusted);
+        Assert.Equal(0, loaded.Coins);
+        Assert.Empty(loaded.Trucks);
+        Assert.Null(loaded.PlayerName);
     }
 }

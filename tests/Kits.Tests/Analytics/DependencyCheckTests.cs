@@ -62,6 +62,7 @@ public sealed class DependencyCheckTests : IDisposable
         Assert.Single(client.ReadStoredEvents());
         var kept = Assert.Single(Directory.GetFiles(_dir.Path, AnalyticsClient.FileName + ".damaged-*"));
         Assert.Equal(garbage, File.ReadAllBytes(kept));
+        Assert.Equal(kept, client.DamagedStoreKeptAs);
     }
 
     [Fact]

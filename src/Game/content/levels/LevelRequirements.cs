@@ -25,10 +25,15 @@ public static class LevelRequirements
         [5] = 31, [6] = 21,
     };
 
+    /// <summary>The longest countdown its minutes-and-seconds read-out can show.</summary>
+    public const float MaxTimeSeconds = 99 * 60 + 59;
+
     public static void Check(LevelFileReader file, LevelDefinition d)
     {
         var where = $"level {d.level}";
         if (d.maxTime <= 0) throw file.Error(where, "maxTime", $"is {d.maxTime}; the countdown needs more than 0 seconds");
+        if (d.maxTime > MaxTimeSeconds)
+            throw file.Error(where, "maxTime", $"is {d.maxTime}; the countdown shows at most 99:59, {MaxTimeSeconds} seconds");
         CheckCutscene(file, where, d.Timeline);
         if (WaypointLevels.Contains(d.level) && d.WaypointController is null)
             throw file.Error(where, "WaypointController", "is missing; levels 5, 6, 7, 8 and 10 need a waypoint path for their rivals");

@@ -30,7 +30,6 @@ public sealed class LevelTable
     public static LevelTable Load(string directory, District district)
     {
         var path = Path.Combine(directory, FileName);
-        if (!File.Exists(path)) throw new ContentException($"{path}: the level file is missing.");
         using var document = Parse(path);
         var file = new LevelFileReader(path);
         var (entries, paths) = file.Read(document.RootElement);
@@ -60,7 +59,7 @@ public sealed class LevelTable
     {
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(path));
+            return JsonDocument.Parse(ContentFile.ReadText(path, "the level file"));
         }
         catch (JsonException e)
         {

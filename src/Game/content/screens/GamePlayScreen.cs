@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Hauler.Engine;
 using Hauler.Engine.Rendering;
 using Hauler.Engine.UI;
@@ -19,12 +18,10 @@ namespace Hauler.Game.Content.Screens;
 /// </summary>
 public static class GamePlayScreen
 {
-    // The level file is read and checked once per content load, not on every restart.
-    private static readonly ConditionalWeakTable<GameContent, LevelTable> Tables = new();
-
     public static void Build(Runtime runtime, GameContent content)
     {
-        var table = Tables.GetValue(content, static c => LevelTable.Load(c.Directory));
+        // Read and checked once per content load, not on every restart.
+        var table = content.Levels;
         var level = Math.Clamp(GameManager.instance?.level ?? 1, 1, table.Levels.Count);
         var definition = table[level];
         var levelName = LevelName(level);

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Hauler.Engine.Logging;
+using Hauler.Engine.Storage;
+using Hauler.Game.Services;
+using Hauler.Game.Tests.Support;
+
+namespace Hauler.Game.Tests.Services;
+
+/// <summary>
+/// The game's own save (tests/GameSaver) run by a user who may read the player's preferences file but
+/// not write it, as a copied or restored file owned by another user is: the game plays on with the
+/// file's values, says once that changes are not kept, and leaves the file as it was.
+/// </summary>
+public sealed class ReadOnlySaveTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "hauler-readonly-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system to clean.
+        }
+    }
+
+    [AsNobodyFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Saves_on_a_file_the_player_may_not_write_never_stop_the_game_and_keep_the_files_values()
+    {
+        Directory.CreateDirectory(_folder);
+        using (var store = PreferenceStore.Open(_folder, new Log()))
+        {
+            store.SetString("GameData", "{\"TotalScores\":40,\"LevelCompleted\":4,\"Trucks\":[true,true,true,true,true]}");
+            store.SetInt("LevelReached", 40);
+        }
+        var path = Path.Combine(_folder, PreferenceStore.FileName);
+        var before = File.ReadAllBytes(path);
+        // The folder is open to all, the file is root's and read-only to others.
+        File.SetUnixFileMode(_folder, (UnixFileMode)0b111_111_111);
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        var (rounds, stderr) = RunAsNobodyUntil(round: 45);
+
+        Assert.True(rounds.Count > 0 && rounds[0] == 41, $"the saver went on from round {rounds.FirstOrDefault()}, not from the file's 40\n{stderr}");
+        var warnings = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var warning = Assert.Single(warnings);
+        Assert.Contains("can be read but not written", warning);
+        Assert.Equal(before, File.ReadAllBytes(path));
+    }
+
+    private (List<int> Rounds, string Stderr) RunAsNobodyUntil(int round)
+    {
+        var start = new ProcessStartInfo("/usr/bin/setpriv") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", Path.Combine(AppContext.BaseDirectory, "GameSaver.dll"), _folder })
+            start.ArgumentList.Add(arg);
+        start.Environment["HOME"] = Path.GetTempPath();
+        start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        var rounds = new List<int>();
+        using var reached = new ManualResetEventSlim();
+        using var saver = new Process { StartInfo = start };
+        saver.OutputDataReceived += (_, e) =>
+        {
+            if (!int.TryParse(e.Data, out var r)) return;
+            lock (rounds) rounds.Add(r);
+            if (r >= round) reached.Set();
+        };
+        saver.Start();
+        saver.BeginOutputReadLine();
+        var stderr = saver.StandardError.ReadToEndAsync();
+        var done = reached.Wait(TimeSpan.FromSeconds(60));
+        if (!saver.HasExited) saver.Kill();
+        saver.WaitForExit();
+        Assert.True(done, $"the saver stopped before round {round} (exit {saver.ExitCode}): {stderr.Result}");
+        lock (rounds) return (rounds.ToList(), stderr.Result);
+    }
+}

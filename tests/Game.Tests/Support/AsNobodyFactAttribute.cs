@@ -1,0 +1,15 @@
+namespace Hauler.Game.Tests.Support;
+
+/// <summary>
+/// A test that hands a file of root's to the user "nobody" and runs a child process as that user, whom
+/// the file system refuses; skipped, with the reason, where the tests do not run as root with setpriv.
+/// </summary>
+public sealed class AsNobodyFactAttribute : FactAttribute
+{
+    public AsNobodyFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "needs Linux";
+        else if (Environment.UserName != "root") Skip = "needs root to hand a file to another user";
+        else if (!File.Exists("/usr/bin/setpriv")) Skip = "needs setpriv to run as nobody";
+    }
+}
