@@ -29,9 +29,6 @@ public sealed class LogSetup : IDisposable
     /// <summary>Every line so far, for a script's expect-log; null when nothing asked for them to be kept.</summary>
     public LogHistory? History { get; }
 
-    /// <summary>The log file in use; null when lines go to the console only.</summary>
-    public FileLogSink? File => _file;
-
     public static LogSetup Open(HostOptions options, Func<double> seconds, bool keepHistory = false, long maxFileBytes = FileLogSink.DefaultMaxBytes)
     {
         var log = new Log();
@@ -76,10 +73,10 @@ public sealed class LogSetup : IDisposable
 
     private static void KeepPrevious(string path, string previous)
     {
-        if (!System.IO.File.Exists(path)) return;
+        if (!File.Exists(path)) return;
         try
         {
-            System.IO.File.Move(path, previous, overwrite: true);
+            File.Move(path, previous, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -89,8 +86,6 @@ public sealed class LogSetup : IDisposable
     }
 
     public void FlushIfDue() => _file?.FlushIfDue();
-
-    public void Flush() => _file?.Flush();
 
     public void Dispose() => _file?.Dispose();
 }

@@ -137,6 +137,10 @@ public sealed class PreferenceStore : IDisposable
     {
         if (_disposed)
             return;
+        // One last try for values the disk refused; what still cannot be written is said, not lost in silence.
+        WriteUnsaved();
+        if (_unsaved.Count > 0)
+            _log.Warning($"{_unsaved.Count} preference value(s) changed in this run could not be saved to {_path}; they are lost with the game's close.");
         _disposed = true;
         _upsert.Dispose();
         _delete.Dispose();

@@ -29,6 +29,12 @@ public sealed class GamePlayHandler : Component
 
     private const float TimerDelay = 3f;
 
+    /// <summary>Level 5 is lost when the rival passes this waypoint before the robot is loaded.</summary>
+    public const int Level5RivalMark = 31;
+
+    /// <summary>Level 6 is lost when the rival passes this waypoint.</summary>
+    public const int Level6RivalMark = 21;
+
     private bool _played;
     private int _entryIndex = -1;
 
@@ -291,7 +297,12 @@ public sealed class GamePlayHandler : Component
         }
     }
 
-    public void ActivateTimeHandler() => TimeHandler.SetActive(true);
+    /// <summary>Starts the countdown, unless the pause panel is up: an on-foot pause keeps game time running, and its resume starts the countdown instead.</summary>
+    public void ActivateTimeHandler()
+    {
+        if (UIManager.instance?.PausePanel is { IsLive: true, ActiveSelf: true }) return;
+        TimeHandler.SetActive(true);
+    }
 
     public void ActivateRobot()
     {
@@ -474,8 +485,8 @@ public sealed class GamePlayHandler : Component
     {
         Runtime.Log.Info("Current Waypoint is : " + WaypointNumber);
         var level = CurrentLevel;
-        if (level == 5 && WaypointNumber == 31 && !Level5RobotCheck) UIManager.instance?.LevelFailed();
-        if (level == 6 && WaypointNumber == 21 && !Level6TruckCheck) UIManager.instance?.LevelFailed();
+        if (level == 5 && WaypointNumber == Level5RivalMark && !Level5RobotCheck) UIManager.instance?.LevelFailed();
+        if (level == 6 && WaypointNumber == Level6RivalMark && !Level6TruckCheck) UIManager.instance?.LevelFailed();
     }
 
     // ----- helpers -----

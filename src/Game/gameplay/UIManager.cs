@@ -31,7 +31,7 @@ public sealed class UIManager : Component
     /// <summary>The driving controls layer (it carries the get-out control).</summary>
     public GameObject RCCCanvas { get; set; } = null!;
 
-    /// <summary>The main HUD layer: countdown, objective panel, get-in and mission controls.</summary>
+    /// <summary>The main HUD layer: level badge, countdown, get-in and mission controls.</summary>
     public GameObject MainCanvas { get; set; } = null!;
 
     public UiText TimeText { get; set; } = null!;
@@ -170,8 +170,14 @@ public sealed class UIManager : Component
 
     // ----- outcomes -----
 
+    /// <summary>The level has been won or lost; it is decided once, whatever calls come after.</summary>
+    public bool OutcomeDecided { get; private set; }
+
     public void LevelPassed()
     {
+        // Two zones can call the same win in one frame (the worker stepping out into the bay and the
+        // truck's door zone at once); the first outcome stands.
+        if (!DecideOutcome()) return;
         if (Level == 10) Show(NextLevelControl, false);
         // The outcome replaces a pause panel still up (an on-foot pause lets the world run on), so
         // nothing can resume a finished level.
@@ -201,6 +207,7 @@ public sealed class UIManager : Component
 
     public void LevelFailed()
     {
+        if (!DecideOutcome()) return;
         Ads?.ShowBigBanner(Gdata?.LevelFailPanelNativeAd ?? false);
         Play(ClipsOf?.LevelFailedClip);
         Show(PausePanel, false);
@@ -326,6 +333,13 @@ public sealed class UIManager : Component
         if (d.InstantiatedTruck is not { IsLive: true } truck || truck.Transform.ChildCount == 0) return;
         var slots = truck.Transform.GetChild(0);
         for (var i = 0; i < slots.ChildCount; i++) slots.GetChild(i).GameObject.SetActive(false);
+    }
+
+    private bool DecideOutcome()
+    {
+        if (OutcomeDecided) return false;
+        OutcomeDecided = true;
+        return true;
     }
 
     private void WinAndHide()

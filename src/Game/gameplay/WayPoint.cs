@@ -19,6 +19,9 @@ public sealed class WayPoint : Component
     private readonly List<UiImage> _images = new(1);
     private readonly List<UiText> _texts = new(1);
     private long _shownMetres = -1;
+    private UiRect? _label;
+    private Vector2 _labelAnchor;
+    private Vector2 _labelOffset;
 
     /// <summary>The marker template: at least one image (the arrow) and one text (the distance).</summary>
     public Prefab WayPointPrefab { get; set; } = null!;
@@ -41,9 +44,17 @@ public sealed class WayPoint : Component
             return;
         }
         WayPointf = Runtime.Instantiate(WayPointPrefab, Vector3.Zero, Quaternion.Identity, container);
+        // Hidden until its first placement, or it shows for a frame or two in the window's corner.
+        WayPointf.SetActive(false);
         _texts.Clear();
         WayPointf.GetComponentsInChildren(_texts, includeInactive: true);
         Distance = _texts.Count > 0 ? _texts[0] : null;
+        _label = LabelOf(Distance);
+        if (_label is not null)
+        {
+            _labelAnchor = _label.AnchorMin;
+            _labelOffset = _label.Offset;
+        }
     }
 
     protected override void Update()
@@ -66,6 +77,7 @@ public sealed class WayPoint : Component
         var x = Clamp(p.X, size.X / 2, window.X - size.X / 2);
         var y = Clamp(p.Y, size.Y / 2, window.Y - size.Y / 2);
         Place(new Vector2(x, y), ui.Scale);
+        KeepLabelOnScreen(new Vector2(x, y), window, ui.Scale);
 
         var d = Vector3.Distance(Transform.Position, Player.Position);
         ShowMetres(d);
@@ -107,6 +119,40 @@ public sealed class WayPoint : Component
         rect.AnchorMin = rect.AnchorMax = UiRect.TopLeft;
         rect.Pivot = UiRect.Middle;
         rect.Offset = uiScale > 0f ? point / uiScale : point;
+    }
+
+    /// <summary>
+    /// The distance label hangs off the arrow, outside the arrow's own clamp: at the bottom edge it
+    /// goes over the arrow instead of under it, and at a side it slides along so it stays whole.
+    /// The arrow itself stays where its clamp put it.
+    /// </summary>
+    private void KeepLabelOnScreen(Vector2 point, Vector2 window, float uiScale)
+    {
+        if (_label is null || WayPointf!.GetComponent<UiRect>() is not { } marker) return;
+        var scale = uiScale > 0f ? uiScale : 1f;
+        var markerSize = marker.Size * scale;
+        var labelSize = _label.Size * scale;
+        float CentreY(float anchorY, float offsetY) => point.Y + (anchorY - 0.5f) * markerSize.Y + offsetY * scale;
+        var anchorY = _labelAnchor.Y;
+        var offsetY = _labelOffset.Y;
+        var y = CentreY(anchorY, offsetY);
+        if (y + labelSize.Y / 2 > window.Y || y - labelSize.Y / 2 < 0f)
+        {
+            anchorY = 1f - anchorY;
+            offsetY = -offsetY;
+        }
+        var x = point.X + (_labelAnchor.X - 0.5f) * markerSize.X + _labelOffset.X * scale;
+        var onScreen = Clamp(x, labelSize.X / 2, window.X - labelSize.X / 2);
+        _label.AnchorMin = _label.AnchorMax = new Vector2(_labelAnchor.X, anchorY);
+        _label.Offset = new Vector2(_labelOffset.X + (onScreen - x) / scale, offsetY);
+    }
+
+    /// <summary>The marker's own child that holds the distance text (the text itself when it sits right under the marker).</summary>
+    private UiRect? LabelOf(UiText? text)
+    {
+        var obj = text?.GameObject;
+        while (obj?.Parent is { } parent && parent != WayPointf) obj = parent;
+        return obj?.Parent == WayPointf ? obj!.GetComponent<UiRect>() : null;
     }
 
     // Like a clamp, but a window narrower than the marker centres it instead of throwing.

@@ -70,6 +70,9 @@ public sealed class MainMenuHandler : Component
     protected override void Awake()
     {
         if (instance is null) _instance = this;
+        // A level left won, lost or paused in the truck stopped the game clock; the menu's tweens and
+        // the loading screen after it run on that clock.
+        Runtime.Time.TimeScale = 1f;
         ShowSoundFaces(mainSoundCheck);
         if (mainSoundCheck) Sound?.PlayBackgroundMusic(Clips.MainMenuClip);
         Show(MusicOn, true);

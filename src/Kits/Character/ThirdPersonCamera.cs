@@ -79,6 +79,30 @@ public sealed class ThirdPersonCamera : Component
         Snap();
     }
 
+    /// <summary>
+    /// Puts the view, without easing, at the first yaw from <paramref name="preferredYaw"/> (then 45°
+    /// either side, 90°, and so on) whose line back from the character is clear of solid shapes for
+    /// the whole <see cref="Distance"/>; the preferred yaw when none is.
+    /// </summary>
+    public void SnapToClearView(float preferredYaw)
+    {
+        if (Target is null) return;
+        var pivot = Target.Position + new Vector3(0, PivotHeight, 0);
+        var chosen = preferredYaw;
+        for (var step = 0; step <= 8; step++)
+        {
+            var yaw = preferredYaw + (step % 2 == 1 ? 1 : -1) * ((step + 1) / 2) * 45f;
+            var back = -Direction(yaw, Pitch);
+            if (SolidRaycast.Cast(Runtime.Physics, pivot, back, Distance + WallMargin, Target) is null)
+            {
+                chosen = yaw;
+                break;
+            }
+        }
+        Yaw = Normalize(chosen);
+        Snap();
+    }
+
     protected override void OnEnable()
     {
         _placed = false;

@@ -6,7 +6,8 @@ namespace Hauler.Kits.Vehicles;
 /// <summary>
 /// Drives a vehicle round an ordered path of waypoints, lap after lap: it steers for the waypoint
 /// it is heading for, slows before sharp turns, and stops (and waits) while something solid is in
-/// the way ahead.
+/// the way ahead. Kept waiting longer than <see cref="BlockedPatience"/>, it backs off and drives
+/// round whatever is in the way, as a driver would.
 /// <para>
 /// Passing a waypoint (coming within <see cref="PassRadius"/> of it) advances
 /// <see cref="CurrentWaypoint"/> by one, then raises <see cref="WaypointPassed"/> with the new
@@ -17,11 +18,24 @@ namespace Hauler.Kits.Vehicles;
 public sealed class AutomaticDriver : Component
 {
     private const float ClearanceBeforeResume = 0.5f;
+    // The way round: back off this long (or until something is close behind), then aim this far
+    // past the blocking point and this far to its side, for at most this long.
+    private const float BackOffSeconds = 2.2f;
+    private const float RoundAhead = 16f;
+    private const float RoundAside = 4.5f;
+    private const float RoundSeconds = 6f;
+    private const float StuckRadius = 1f;
 
     private readonly List<Vector3> _points = new();
     private GameObject? _path;
     private bool _pathRead;
     private float _clearTime;
+    private float _stuckTime;
+    private Vector2 _stuckAt;
+    private float _backOffLeft;
+    private float _roundLeft;
+    private float _aside;
+    private Vector2 _roundPoint;
 
     /// <summary>The vehicle driven; the controller on this object (or a parent) when not set.</summary>
     public VehicleController? Vehicle { get; set; }
@@ -52,6 +66,12 @@ public sealed class AutomaticDriver : Component
 
     /// <summary>Stops for anything solid ahead (world or vehicle) when on.</summary>
     public bool StopWhenBlocked { get; set; } = true;
+
+    /// <summary>Seconds standing still in front of something before it backs off and drives round; 0 or less waits for ever.</summary>
+    public float BlockedPatience { get; set; } = 4f;
+
+    /// <summary>Backing off or driving round something that kept it waiting.</summary>
+    public bool IsGoingRound => _backOffLeft > 0f || _roundLeft > 0f;
 
     /// <summary>Index of the waypoint it is heading for.</summary>
     public int CurrentWaypoint { get; private set; }
@@ -120,7 +140,7 @@ public sealed class AutomaticDriver : Component
             if (!IsLive || _points.Count == 0) return;
             target = Footprint.Flat(_points[CurrentWaypoint]);
         }
-        vehicle.Input = Steer(vehicle, position, target);
+        vehicle.Input = _backOffLeft > 0f ? BackOff(vehicle) : Steer(vehicle, position, _roundLeft > 0f ? _roundPoint : target);
     }
 
     private void Pass()
@@ -153,12 +173,79 @@ public sealed class AutomaticDriver : Component
         var wanted = PlannedSpeed(vehicle, position, distance, curvature, alpha);
         IsBlocked = StopWhenBlocked && Blocked(vehicle, forward, toTarget / distance, speed);
         if (IsBlocked) wanted = 0f;
+        if (_roundLeft > 0f)
+        {
+            _roundLeft -= Runtime.Time.DeltaTime;
+            if (distance < PassRadius) _roundLeft = 0f;
+            // Round a blocker at a walking pace: the way past it is narrow.
+            wanted = MathF.Min(wanted, 4f);
+        }
+        if (WaitedLongEnough(vehicle, position, forward, right)) return BackOff(vehicle);
         if (wanted <= 0.01f && speed < 0.5f) return Hold(steer);
 
         var error = wanted - u;
         var throttle = error > 0f ? Math.Clamp(error * 0.5f + 0.1f, 0f, 1f) : 0f;
         var brake = error < -0.7f ? Math.Clamp(-error * 0.35f, 0f, 1f) : 0f;
         return new VehicleInput(steer, throttle, brake);
+    }
+
+    /// <summary>
+    /// Counts the time it has stood (or crept, stopping and starting) within a metre of one spot;
+    /// once that passes the patience while something is in the way, starts backing off toward the clearer side.
+    /// </summary>
+    private bool WaitedLongEnough(VehicleController vehicle, Vector2 position, Vector2 forward, Vector2 right)
+    {
+        if (Vector2.Distance(position, _stuckAt) > StuckRadius || BlockedPatience <= 0f || _roundLeft > 0f)
+        {
+            _stuckAt = position;
+            _stuckTime = 0f;
+            return false;
+        }
+        _stuckTime += Runtime.Time.DeltaTime;
+        if (_stuckTime < BlockedPatience || !IsBlocked) return false;
+        _stuckTime = 0f;
+        // Overtake on the left where that is clear, else on the right; a second try takes the other side.
+        var body = vehicle.Body;
+        var own = body.CurrentFootprint();
+        bool Clear(float side)
+        {
+            var beside = Footprint.Oriented(position + forward * (RoundAhead * 0.5f) + right * (side * RoundAside), forward,
+                own.Radius(forward), own.Radius(right), own.Bottom, own.Top);
+            return !VehicleWorld.Of(Runtime).IsOccupied(beside, body, body.StepHeight);
+        }
+        var preferred = _aside == 0f ? -1f : -_aside;
+        _aside = Clear(preferred) || !Clear(-preferred) ? preferred : -preferred;
+        _roundPoint = position + forward * RoundAhead + right * (_aside * RoundAside);
+        _backOffLeft = BackOffSeconds;
+        _roundLeft = 0f;
+        IsBlocked = false;
+        return true;
+    }
+
+    /// <summary>Reverses with the wheel turned so the nose swings toward the side it will pass on, then drives round.</summary>
+    private VehicleInput BackOff(VehicleController vehicle)
+    {
+        _backOffLeft -= Runtime.Time.DeltaTime;
+        if (_backOffLeft <= 0f || (vehicle.IsReversing && SomethingBehind(vehicle)))
+        {
+            _backOffLeft = 0f;
+            _roundLeft = RoundSeconds;
+            return Hold();
+        }
+        // Backwards the wheel turns the nose the other way.
+        return new VehicleInput(-_aside, 0f, 1f);
+    }
+
+    private bool SomethingBehind(VehicleController vehicle)
+    {
+        var body = vehicle.Body;
+        var own = body.CurrentFootprint();
+        var yaw = vehicle.Transform.Yaw * MathF.PI / 180f;
+        var back = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        var halfLength = own.Radius(back);
+        var probe = Footprint.Oriented(own.Center + back * (halfLength + 1.2f), back, 1f,
+            own.Radius(new Vector2(-back.Y, back.X)) * 0.9f, own.Bottom, own.Top);
+        return VehicleWorld.Of(Runtime).IsOccupied(probe, body, body.StepHeight);
     }
 
     /// <summary>Stands on the handbrake: holding the foot brake at a standstill would select reverse.</summary>

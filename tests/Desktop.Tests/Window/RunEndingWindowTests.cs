@@ -32,17 +32,16 @@ public sealed class RunEndingWindowTests
     }
 
     [WindowTheory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    public void A_signal_ends_the_run_cleanly_with_its_last_line_in_the_log(string signal)
+    [InlineData("TERM", 15)]
+    [InlineData("INT", 2)]
+    public void A_signal_ends_the_run_cleanly_with_its_last_line_in_the_log(string signal, int number)
     {
         using var folder = new TempFolder();
         var data = folder.File("data");
         using var game = Start("--fixed-step", "--data-dir", data);
         WaitForLog(data, game);
 
-        using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            kill.WaitForExit();
+        Assert.Equal(0, Kill(game.Id, number));
 
         Assert.True(game.WaitForExit(Limit), "the game did not end on the signal");
         Assert.Equal(0, game.ExitCode);
@@ -63,6 +62,10 @@ public sealed class RunEndingWindowTests
         Assert.True(result.ExitCode == 3, result.ToString());
         Assert.Contains("line 2: the run ended before the script did (--frames 30 reached).", result.Stderr);
     }
+
+    // Straight from the C library: a minimal system may have no kill program.
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     private static Process Start(params string[] args)
     {

@@ -46,6 +46,7 @@ public sealed class PreferenceStoreRefusedWriteTests
         }
 
         using var reopened = PreferenceStore.Open(disk.Path, _log);
+        Assert.DoesNotContain(_lines.Lines, l => l.Text.Contains("could not be saved"));
         Assert.Equal(record, reopened.GetString("GameData"));
         Assert.Equal(2, reopened.GetInt("LevelReached"));
         Assert.Equal(1, reopened.GetInt("sound"));
@@ -72,5 +73,20 @@ public sealed class PreferenceStoreRefusedWriteTests
         readOnly.SetInt("LevelReached", 8);
         Assert.Equal(8, readOnly.GetInt("LevelReached"));
         Assert.Single(Warnings);
+    }
+
+    [MountFact]
+    public void Values_the_disk_still_refuses_at_closing_are_said_to_be_lost()
+    {
+        using var disk = new ScratchMount(kilobytes: 1024);
+        var store = PreferenceStore.Open(disk.Path, _log);
+        store.SetInt("LevelReached", 1);
+        disk.Fill();
+        store.SetString("GameData", new string('r', 200_000));
+
+        store.Dispose();
+
+        Assert.Equal(2, Warnings.Count());
+        Assert.Contains("1 preference value(s) changed in this run could not be saved", Warnings.Last().Text);
     }
 }

@@ -35,7 +35,17 @@ public sealed class AutopilotTests(ITestOutputHelper output)
         // Level 10 is decided when the countdown runs out: keep going until then.
         if (outcome == "done") outcome = Play(pilot, () => pilot.Wait(limit + TimerDelay + 2f));
         output.WriteLine($"Level {level}: {outcome} after {pilot.Elapsed:0.0} game s of {limit} s (wall {wall.Elapsed.TotalSeconds:0.0} s).");
+        foreach (var (what, at, rival) in pilot.Milestones)
+            output.WriteLine($"  {what} after {at:0.0} s, the rival at waypoint {rival}.");
         Assert.Equal("won", outcome);
+        // The races leave room for a slower player: the good one is done with the rival well short of its mark.
+        var mark = MissionProgress.RivalMark(level);
+        if (mark > 0)
+        {
+            var rivalAtTheDecision = level == 5 ? pilot.Milestones.Single().RivalWaypoint : run.Director.WaypointNumber;
+            output.WriteLine($"  rival at waypoint {rivalAtTheDecision} of {mark} when the race was decided.");
+            Assert.True(rivalAtTheDecision <= mark / 2, $"The rival was at waypoint {rivalAtTheDecision} of {mark}: no margin for a new player.");
+        }
         Assert.True(pilot.Elapsed <= limit + TimerDelay + 0.1, $"Won after {pilot.Elapsed:0.0} s, over the {limit} s limit.");
     }
 

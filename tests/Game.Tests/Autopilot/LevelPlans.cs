@@ -60,6 +60,7 @@ public static class LevelPlans
         DriveNear(pilot, robot, 9f);
         pilot.GetOut();
         Load(pilot, robot);
+        pilot.Milestone("robot loaded");
         pilot.GetIn();
         Park(pilot);
         pilot.GetOut();

@@ -43,7 +43,11 @@ public sealed class LosingRunTests(ITestOutputHelper output)
         Assert.Equal("lost", outcome);
         Assert.Equal(mark, run.Director.WaypointNumber);
         Assert.True(pilot.Elapsed < run.Entry.maxTime, "The rival, not the countdown, ended the level.");
+        // The autopilot settles either race in under 18 s; a new player gets well over twice that.
+        Assert.True(pilot.Elapsed > RivalLeastSeconds, $"The rival needed only {pilot.Elapsed:0.0} s.");
     }
+
+    private const double RivalLeastSeconds = 40;
 
     [Fact]
     public void Three_robots_delivered_in_level_10_lose_when_the_time_runs_out()

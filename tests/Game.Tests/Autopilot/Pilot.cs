@@ -48,6 +48,11 @@ public sealed class Pilot
     /// <summary>When set, every frame's keys and every press are noted, to write a replayable script from.</summary>
     public PilotRecording? Recording { get; set; }
 
+    /// <summary>Moments of the plan worth reporting (the robot loaded in a race), with the game seconds they came at.</summary>
+    public List<(string What, double At, int RivalWaypoint)> Milestones { get; } = new();
+
+    public void Milestone(string what) => Milestones.Add((what, Elapsed, Director.WaypointNumber));
+
     /// <summary>Game seconds since the pilot took over.</summary>
     public double Elapsed => Runtime.Time.Time - StartTime;
 

@@ -48,6 +48,41 @@ public sealed class TargetMarkerTests
         if (y is { } wantY) Assert.Equal(wantY, centre.Y, 1f);
     }
 
+    [Theory]
+    [InlineData("far to the left", -400f, 0f)]
+    [InlineData("far to the right", 400f, 0f)]
+    [InlineData("far below", 0f, -400f)]
+    [InlineData("far above", 0f, 400f)]
+    [InlineData("down in the left corner", -400f, -400f)]
+    public void At_the_edges_the_distance_label_stays_whole_on_screen_and_the_arrow_keeps_its_clamp(string name, float x, float y)
+    {
+        using var run = GamePlayRun.Playing(1);
+        var marker = Setup(run);
+        Place(run, marker, new Vector3(x, y, -20), Vector3.Zero);
+        run.Game.Step();
+        var label = run.Game.BoxOf(marker.Distance!.GameObject.Parent!);
+        var ring = run.Game.BoxOf(marker.WayPointf!);
+        Assert.True(label.Min.X >= 0 && label.Min.Y >= 0 && label.Max.X <= 1280 && label.Max.Y <= 720, $"{name}: the label is cut off at {label}.");
+        var want = new Vector2(x < 0 ? Half : x > 0 ? 1280 - Half : 640, y > 0 ? Half : y < 0 ? 720 - Half : 360);
+        Assert.Equal(want.X, ring.Center.X, 1f);
+        Assert.Equal(want.Y, ring.Center.Y, 1f);
+    }
+
+    [Fact]
+    public void The_marker_draws_over_the_controls_of_play_and_under_the_panels()
+    {
+        using var run = GamePlayRun.Playing(1);
+        static int Order(GameObject obj)
+        {
+            var top = obj;
+            while (top.Parent is { } parent) top = parent;
+            return top.GetComponent<UiLayer>()!.SortOrder;
+        }
+        var marker = Order(run.Hud.WaypointMarker);
+        Assert.All(new[] { run.Hud.Invector, run.Hud.RCCCanvas, run.Hud.MainCanvas }, layer => Assert.True(Order(layer) < marker, layer.Name));
+        Assert.All(new[] { run.Hud.PausePanel!, run.Hud.WinPanel!, run.Hud.LosePanel!, run.Hud.ObjectivesObject }, panel => Assert.True(Order(panel) > marker, panel.Name));
+    }
+
     [Fact]
     public void Before_play_begins_the_marker_is_left_alone()
     {
@@ -61,6 +96,22 @@ public sealed class TargetMarkerTests
         Assert.Equal(offset, rect.Offset);
         Assert.Equal("", marker.Distance!.Text);
         Assert.Equal(shown, marker.WayPointf.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_marker_is_created_hidden_and_first_shows_where_it_was_placed()
+    {
+        using var run = GamePlayRun.InCutscene(1);
+        var marker = run.Entry.Target!.GetComponent<WayPoint>()!;
+        Assert.False(marker.WayPointf!.ActiveSelf, "Shown before it was ever placed: it sits in the top-left corner.");
+        var rect = marker.WayPointf.GetComponent<UiRect>()!;
+        run.SkipCutscene();
+        for (var frame = 0; frame < 10; frame++)
+        {
+            if (marker.WayPointf.ActiveSelf) Assert.NotEqual(Vector2.Zero, rect.Offset);
+            run.Game.Step();
+        }
+        Assert.True(marker.WayPointf.ActiveSelf);
     }
 
     [Fact]

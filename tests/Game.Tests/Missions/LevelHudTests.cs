@@ -51,7 +51,7 @@ public sealed class LevelHudTests
     [InlineData("won")]
     [InlineData("lost")]
     [InlineData("paused in the truck")]
-    public void Leaving_for_the_main_menu_keeps_a_stopped_clock_stopped(string how)
+    public void Leaving_for_the_main_menu_starts_the_clock_again_so_the_menu_moves(string how)
     {
         using var run = MissionRun.Playing(1);
         var control = nameof(UIManager.MainMenuBtn);
@@ -64,7 +64,60 @@ public sealed class LevelHudTests
         run.Step();
         run.Game.Press(control);
         run.Game.RunUntilScreen("MainMenu", 1f);
-        Assert.Equal(0f, run.TimeScale);
+        Assert.Equal(1f, run.TimeScale);
+        var title = MainMenuHandler.instance!.titlepic.Transform;
+        var scale = title.LocalScale;
+        run.Game.Run(0.5f);
+        Assert.NotEqual(scale, title.LocalScale);
+    }
+
+    [Theory]
+    // the first outcome, the call that comes after it
+    [InlineData("won", "won")]
+    [InlineData("won", "lost")]
+    [InlineData("lost", "won")]
+    [InlineData("lost", "lost")]
+    public void A_levels_outcome_is_decided_once(string first, string then)
+    {
+        using var run = MissionRun.Playing(4);
+        run.Game.GameData.LevelCompleted = 3;
+        var asked = run.Game.Ads.Requests.Count;
+        var heard = run.Game.Runtime.Audio.History.Count;
+        void Call(string outcome)
+        {
+            if (outcome == "won") run.Hud.LevelPassed();
+            else run.Hud.LevelFailed();
+        }
+
+        Call(first);
+        run.Game.GameData.LevelCompleted = 3;
+        Call(then);
+        run.Step();
+
+        var won = first == "won";
+        Assert.Equal(won, MissionRun.Shown(run.Hud.WinPanel));
+        Assert.Equal(!won, MissionRun.Shown(run.Hud.LosePanel));
+        Assert.Equal(won ? 1 : 0, run.Log.Lines.Count(l => l.Text == "Logging a level up event."));
+        Assert.Equal(2, run.Game.Ads.Requests.Count - asked);
+        Assert.Single(run.Game.Runtime.Audio.History.Skip(heard), e => e.Kind == AudioEventKind.OneShot);
+        Assert.Equal(3, run.Game.GameData.LevelCompleted);
+    }
+
+    [Fact]
+    public void The_countdown_does_not_start_behind_an_on_foot_pause_and_resume_starts_it()
+    {
+        using var run = MissionRun.Playing(3);
+        run.Step();
+        run.Game.Press(nameof(UIManager.pauseButtonThirdPerson));
+        Assert.Equal(1f, run.TimeScale);
+        run.Game.Run(5f);
+        Assert.False(run.Director.TimeHandler.ActiveSelf, "The countdown started behind the pause panel.");
+        Assert.False(run.Log.Contains("Time Set = "));
+
+        run.Game.Press(nameof(UIManager.resumeButton));
+        run.Step(2);
+        Assert.True(run.Director.TimeHandler.ActiveSelf);
+        Assert.True(TimeHandler.instance!.timeLeft < run.Director.Entry.maxTime);
     }
 
     [Theory]
@@ -125,6 +178,77 @@ public sealed class LevelHudTests
         Assert.NotSame(before, UIManager.instance);
         Assert.Equal(levelAfter, run.Game.Manager.level);
         Assert.Equal(1f, run.TimeScale);
+    }
+
+    [Theory]
+    // level, rival waypoints passed, robot loaded (level 5) or robots collected (level 10), read-out, colour
+    [InlineData(5, 0, 0, "RIVAL 0/31", "normal")]
+    [InlineData(5, 26, 0, "RIVAL 26/31", "warning")]
+    [InlineData(5, 26, 1, "RIVAL BEATEN", "settled")]
+    [InlineData(6, 12, 0, "RIVAL 12/21", "normal")]
+    [InlineData(6, 16, 0, "RIVAL 16/21", "warning")]
+    [InlineData(10, 0, 2, "ROBOTS 2/4", "normal")]
+    [InlineData(10, 0, 4, "ROBOTS 4/4", "settled")]
+    public void The_hud_shows_the_rivals_progress_and_level_10s_robots(int level, int waypoint, int robots, string shown, string colour)
+    {
+        using var run = MissionRun.Playing(level);
+        var d = run.Director;
+        d.WaypointNumber = waypoint;
+        d.Level5RobotCheck = level == 5 && robots > 0;
+        d.Level10RobotCount = level == 10 ? robots : 0;
+        run.Step();
+        var progress = run.Game.Runtime.Objects.Single(o => o.IsLive && o.GetComponent<MissionProgress>() is not null).GetComponent<MissionProgress>()!;
+        Assert.True(MissionRun.Shown(progress.GameObject));
+        Assert.Equal(shown, progress.Text.Text);
+        var want = colour switch { "warning" => progress.WarningColour, "settled" => progress.SettledColour, _ => progress.NormalColour };
+        Assert.Equal(want, progress.Text.Color);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void Levels_without_a_rival_race_or_a_robot_count_show_no_progress(int level)
+    {
+        using var run = MissionRun.Playing(level);
+        Assert.DoesNotContain(run.Game.Runtime.Objects, o => o.IsLive && o.GetComponent<MissionProgress>() is not null);
+    }
+
+    [Theory]
+    // level, outcome: a won panel with its next-level control, without it (level 10), a lost panel
+    [InlineData(3, "won")]
+    [InlineData(10, "won")]
+    [InlineData(3, "lost")]
+    public void The_outcome_panels_close_up_round_their_controls(int level, string outcome)
+    {
+        using var run = MissionRun.Playing(level);
+        if (outcome == "won") run.Hud.LevelPassed();
+        else run.Hud.LevelFailed();
+        run.Step(2);
+        var panel = outcome == "won" ? run.Hud.WinPanel! : run.Hud.LosePanel!;
+        var card = panel.FindChild("Card")!;
+        var box = run.Game.BoxOf(card);
+        var parts = Enumerable.Range(0, card.Transform.ChildCount).Select(i => card.Transform.GetChild(i).GameObject)
+            .Where(o => o.ActiveSelf).Select(run.Game.BoxOf).OrderBy(b => b.Min.Y).ToList();
+        Assert.All(parts, b => Assert.True(b.Min.Y >= box.Min.Y - 50 && b.Max.Y <= box.Max.Y, "A part of the card hangs out of it."));
+        var gaps = parts.Zip(parts.Skip(1), (a, b) => b.Min.Y - MathF.Max(a.Max.Y, parts.TakeWhile(p => p != b).Max(p => p.Max.Y)));
+        Assert.True(gaps.Max() < 90f, $"A hole of {gaps.Max():0} px inside the card.");
+        var foot = box.Max.Y - parts.Max(b => b.Max.Y);
+        Assert.InRange(foot, 10f, 40f);
+    }
+
+    [Fact]
+    public void Behind_the_won_panel_the_play_controls_are_gone_and_the_view_on_foot_is_clear_of_the_truck()
+    {
+        using var run = MissionRun.Playing(1);
+        run.ParkRear();
+        // Beside the cab of the parked truck: the level is won at once, with the get-in control up.
+        run.WalkToTruck();
+        Assert.True(MissionRun.Shown(run.Hud.WinPanel));
+        run.Step(2);
+        Assert.False(MissionRun.Shown(run.Hud.EnterBtn), "GET IN shows behind the won panel.");
+        var view = run.Director.PlayerCam.GetComponent<Kits.Character.ThirdPersonCamera>()!;
+        var back = System.Numerics.Vector3.Distance(view.Transform.Position, view.Pivot);
+        Assert.True(back > view.Distance - 0.3f, $"The view sits {back:0.0} m behind the worker, pressed against something.");
     }
 
     [Fact]

@@ -101,8 +101,9 @@ public sealed class RobotAndRivalRuleTests
     {
         using var run = MissionRun.Playing(7);
         var thief = run.Director.InstantiatedRivalTruck!;
-        // Held where the test puts it: neither driven nor pushed off the truck.
-        thief.GetComponent<VehicleController>()!.Enabled = false;
+        // Held where the test puts it: no driver steers it and nothing pushes it off the truck. Its
+        // controller stays on: switching that off is the catch's own work.
+        thief.GetComponent<AutomaticDriver>()!.Enabled = false;
         thief.GetComponent<VehicleBody>()!.Enabled = false;
 
         run.OnFoot();
@@ -120,6 +121,7 @@ public sealed class RobotAndRivalRuleTests
         Assert.False(MissionRun.Shown(run.Hud.Stop_CathBtn));
         Assert.True(run.Log.Contains("Button Hide Catch"));
 
+        Assert.True(thief.GetComponent<VehicleController>()!.Enabled);
         run.Hud.Stop_CatchTruck();
         Assert.True(run.Director.theifcheck && run.Director.Level7RobotCheck);
         Assert.False(thief.GetComponent<VehicleController>()!.Enabled);
@@ -129,6 +131,27 @@ public sealed class RobotAndRivalRuleTests
 
         run.MoveTruckOnto("FrontZone", run.FinalParking);
         Assert.True(MissionRun.Shown(run.Hud.WinPanel));
+    }
+
+    [Fact]
+    public void Level_7_a_caught_thief_stops_where_it_is_and_stays_there()
+    {
+        using var run = MissionRun.Playing(7);
+        var thief = run.Director.InstantiatedRivalTruck!;
+        var driver = thief.GetComponent<AutomaticDriver>()!;
+        run.Game.Press(nameof(UIManager.CloseObjectivePanel));
+        run.Game.Run(3f);
+        Assert.True(thief.GetComponent<VehicleController>()!.ForwardSpeed > 2f, "The thief should be on its way.");
+
+        AgainstTheNose(run, thief);
+        run.Step();
+        run.Game.Press(nameof(UIManager.Stop_CathBtn));
+        run.Game.Run(3f);
+        var stoppedAt = thief.Transform.Position;
+        var passed = driver.CurrentWaypoint;
+        run.Game.Run(5f);
+        Assert.True(System.Numerics.Vector3.Distance(stoppedAt, thief.Transform.Position) < 0.05f, "A caught thief drives on.");
+        Assert.Equal(passed, driver.CurrentWaypoint);
     }
 
     // Parks the thief just ahead of the truck: inside the front zone, clear of the truck's body.

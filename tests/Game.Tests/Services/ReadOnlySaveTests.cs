@@ -7,9 +7,9 @@ using Hauler.Game.Tests.Support;
 namespace Hauler.Game.Tests.Services;
 
 /// <summary>
-/// The game's own save (tests/GameSaver) run by a user who may read the player's preferences file but
-/// not write it, as a copied or restored file owned by another user is: the game plays on with the
-/// file's values, says once that changes are not kept, and leaves the file as it was.
+/// The game's own save (tests/GameSaver) run by a user who may read the player's preferences but not
+/// write them (a file, or a whole folder, copied or restored as another user's): the game plays on with
+/// the file's values, says once that changes are not kept, and leaves the file as it was.
 /// </summary>
 public sealed class ReadOnlySaveTests : IDisposable
 {
@@ -27,9 +27,11 @@ public sealed class ReadOnlySaveTests : IDisposable
         }
     }
 
-    [AsNobodyFact]
+    [AsNobodyTheory]
+    [InlineData("the file")]
+    [InlineData("the folder")]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void Saves_on_a_file_the_player_may_not_write_never_stop_the_game_and_keep_the_files_values()
+    public void Saves_the_player_may_not_write_never_stop_the_game_and_keep_the_files_values(string readOnly)
     {
         Directory.CreateDirectory(_folder);
         using (var store = PreferenceStore.Open(_folder, new Log()))
@@ -39,8 +41,8 @@ public sealed class ReadOnlySaveTests : IDisposable
         }
         var path = Path.Combine(_folder, PreferenceStore.FileName);
         var before = File.ReadAllBytes(path);
-        // The folder is open to all, the file is root's and read-only to others.
-        File.SetUnixFileMode(_folder, (UnixFileMode)0b111_111_111);
+        // Root's file, read-only to others; the folder open to all, or read-only to others too.
+        File.SetUnixFileMode(_folder, readOnly == "the file" ? (UnixFileMode)0b111_111_111 : (UnixFileMode)0b111_101_101);
         File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
 
         var (rounds, stderr) = RunAsNobodyUntil(round: 45);

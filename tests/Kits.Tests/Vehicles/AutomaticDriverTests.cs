@@ -84,10 +84,12 @@ public sealed class AutomaticDriverTests
         var impacts = 0;
         truck.Body.Impacted += _ => impacts++;
 
-        rig.StepSeconds(25f);
+        // Stood in front of it, within its patience.
+        Assert.True(rig.StepUntil(() => driver.IsBlocked && truck.SpeedKmh < 0.5f, 25f), "never stopped for it");
+        rig.StepSeconds(driver.BlockedPatience * 0.5f);
 
-        Assert.True(driver.IsBlocked);
-        Assert.True(truck.SpeedKmh < 0.5f, $"still at {truck.SpeedKmh} km/h");
+        Assert.True(truck.SpeedKmh < 2f, $"still at {truck.SpeedKmh} km/h");
+        Assert.False(driver.IsGoingRound);
         Assert.Equal(0, impacts);
         // From the rival's nose to the near face of what blocks it.
         var gap = truck.Transform.Position.Z - 3.5f - (obstacle.Transform.Position.Z + (blocker == "wall" ? 0.15f : 3.5f));
@@ -98,6 +100,37 @@ public sealed class AutomaticDriverTests
         var passed = 0;
         driver.WaypointPassed += _ => passed++;
         Assert.True(rig.StepUntil(() => passed > 0, 40f), "did not drive on once the road was clear");
+    }
+
+    [Theory]
+    // where the parked truck stands across the lane: a little right of the rival's line, a little left
+    [InlineData(0.6f)]
+    [InlineData(-0.6f)]
+    public void Kept_waiting_by_a_parked_truck_it_backs_off_and_drives_round_it(float across)
+    {
+        using var rig = new DrivingRig();
+        var truck = rig.Truck(new Vector3(0, 0, 0f), name: "Rival");
+        var driver = Driver(truck, Path(rig, new Vector3(0, 0, -150f), new Vector3(0, 0, -200f)));
+        driver.TargetSpeed = 50f;
+        var parked = rig.Truck(new Vector3(across, 0, -64f), name: "Parked");
+        parked.Body.IsKinematic = true;
+        var box = truck.GetComponent<Engine.Physics.BoxCollider>()!;
+        var other = parked.GetComponent<Engine.Physics.BoxCollider>()!;
+        var waited = 0f;
+        var deepest = 0f;
+        var passed = 0;
+        driver.WaypointPassed += _ => passed++;
+
+        Assert.True(rig.StepUntil(() =>
+        {
+            if (truck.SpeedKmh < 2f && !driver.IsGoingRound && truck.Transform.Position.Z < -40f) waited += DrivingRig.Frame;
+            deepest = MathF.Max(deepest, DrivingRig.Overlap(box, other));
+            return passed > 0;
+        }, 90f), $"still at {truck.Transform.Position} after waiting {waited:0.0} s");
+
+        Assert.InRange(waited, driver.BlockedPatience * 0.75f, driver.BlockedPatience * 3f);
+        Assert.True(deepest < 0.05f, $"drove {deepest:0.00} m into the parked truck");
+        Assert.Equal(new Vector3(across, 0, -64f), parked.Transform.Position);
     }
 
     [Fact]

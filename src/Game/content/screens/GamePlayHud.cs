@@ -20,8 +20,11 @@ public static class GamePlayHud
 {
     public const int InvectorOrder = 10;
     public const int DrivingOrder = 20;
-    public const int MarkerOrder = 25;
     public const int MainOrder = 30;
+    // Over every control of play, so the distance stays readable wherever the target sits on
+    // screen; under the pop-ups, which take the whole screen when they are up.
+    public const int MarkerOrder = 35;
+    public const int PopupOrder = 40;
     public const int TimelineOrder = 60;
 
     /// <summary>The corner the small views draw into, as fractions of the window (top left, under nothing).</summary>
@@ -37,7 +40,11 @@ public static class GamePlayHud
         hud.RCCCanvas = Driving(runtime, hud, out var pauseInTruck);
         hud.WaypointMarker = Widgets.Layer(runtime, nameof(UIManager.WaypointMarker), MarkerOrder);
         Widgets.Group(hud.WaypointMarker, WayPoint.ContainerName, Placement.Fill());
-        hud.MainCanvas = Main(runtime, hud, level, levelName, maxTime);
+        hud.MainCanvas = Main(runtime, hud, level, levelName, maxTime, out var progress);
+        Popups(runtime, hud);
+        var tidy = hud.GameObject.AddComponent<OutcomeView>();
+        tidy.PlayOnly.AddRange([hud.EnterBtn, hud.LoadBtn!, hud.UnLoad!, hud.Stop_CathBtn!]);
+        if (progress is not null) tidy.PlayOnly.Add(progress);
         var keys = hud.GameObject.AddComponent<HudKeys>();
         keys.Hud = hud;
         keys.PauseOnFoot = pauseOnFoot;
@@ -97,21 +104,27 @@ public static class GamePlayHud
         return controls.Root;
     }
 
-    private static GameObject Main(Runtime runtime, UIManager hud, int level, string levelName, float maxTime)
+    private static GameObject Main(Runtime runtime, UIManager hud, int level, string levelName, float maxTime, out GameObject? progress)
     {
         var canvas = Widgets.Layer(runtime, nameof(UIManager.MainCanvas), MainOrder);
         MiniMapFrame(canvas);
         LevelBadge(canvas, level, levelName);
         hud.TimeText = Countdown(canvas, maxTime);
-        Objective(canvas, hud);
+        progress = MissionProgress.Shows(level) ? Progress(canvas, level) : null;
         hud.EnterBtn = ActionButton(canvas, nameof(UIManager.EnterBtn), "GET IN", UiIcon.Door, Palette.Success, 0, null);
         // Loading (on foot) and catching (in level 7, driving) never meet, so they share a row.
         hud.LoadBtn = ActionButton(canvas, nameof(UIManager.LoadBtn), "LOAD", UiIcon.Box, Palette.Primary, 1, hud.LoadRobot);
         hud.Stop_CathBtn = ActionButton(canvas, nameof(UIManager.Stop_CathBtn), "CATCH", UiIcon.Hand, Palette.Danger, 1, hud.Stop_CatchTruck);
         hud.UnLoad = ActionButton(canvas, nameof(UIManager.UnLoad), "UNLOAD", UiIcon.Box, Palette.Warning, 2, hud.UnLoadContainer);
-        // Last, so the pop-ups draw over every other control of the layer.
-        GamePlayPanels.Build(canvas, hud);
         return canvas;
+    }
+
+    /// <summary>The objective panel and the pause, won and lost panels, over everything of play, the target marker included.</summary>
+    private static void Popups(Runtime runtime, UIManager hud)
+    {
+        var layer = Widgets.Layer(runtime, "Popups", PopupOrder);
+        Objective(layer, hud);
+        GamePlayPanels.Build(layer, hud);
     }
 
     /// <summary>A rim round the corner the small views draw into.</summary>
@@ -146,6 +159,20 @@ public static class GamePlayHud
         pill.CornerRadius = 32f;
         pill.RaycastTarget = false;
         return Widgets.Title(pill.GameObject, nameof(UIManager.TimeText), Clock(maxTime), 38f, Placement.Fill(4));
+    }
+
+    /// <summary>Under the countdown: the rival's progress in the race levels, the robots collected in level 10.</summary>
+    private static GameObject Progress(GameObject canvas, int level)
+    {
+        var pill = Widgets.Panel(canvas, nameof(MissionProgress), Placement.Centred(new Vector2(0.5f, 0f), 240, 42, 0, 110));
+        pill.CornerRadius = 21f;
+        pill.RaycastTarget = false;
+        var progress = pill.GameObject.AddComponent<MissionProgress>();
+        progress.Text = Widgets.Title(pill.GameObject, "Label", MissionProgress.Describe(level, 0, false), 24f, Placement.Fill(3));
+        progress.NormalColour = Palette.Text;
+        progress.WarningColour = Palette.Danger;
+        progress.SettledColour = Palette.Success;
+        return pill.GameObject;
     }
 
     private static void Objective(GameObject canvas, UIManager hud)

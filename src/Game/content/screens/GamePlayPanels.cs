@@ -21,6 +21,12 @@ public static class GamePlayPanels
 
     private const float CardWidth = 560f;
     private const float CardHeight = 430f;
+    // The lost panel's two big controls end higher than the won panel's foot row; its card ends
+    // the same margin under them.
+    private const float LostCardHeight = 392f;
+    // Without its next-level control (after the last level, or a level opened by a video) the won
+    // card closes up by that row.
+    private const float NextLevelRow = 112f;
 
     public static void Build(GameObject canvas, UIManager hud)
     {
@@ -43,7 +49,12 @@ public static class GamePlayPanels
     {
         var (root, card) = Shell(canvas, nameof(UIManager.WinPanel));
         // First child of the card, which is the panel's first child: the HUD hides it after the last level.
-        Main(card, nameof(UIManager.nextlevelBtn), "NEXT LEVEL", UiIcon.ArrowRight, Palette.Success).AddListener(hud.nextlevelBtn);
+        var next = Main(card, nameof(UIManager.nextlevelBtn), "NEXT LEVEL", UiIcon.ArrowRight, Palette.Success);
+        next.AddListener(hud.nextlevelBtn);
+        var shrink = card.AddComponent<ShrinkWhenHidden>();
+        shrink.Watched = next.GameObject;
+        shrink.FullHeight = CardHeight;
+        shrink.RowHeight = NextLevelRow;
         Heading(card, "LEVEL COMPLETE", "Delivered in time. Well driven!", UiIcon.Star, Palette.Warning);
         Side(card, nameof(UIManager.RestartBtn), "RESTART", UiIcon.Restart, Palette.Primary, left: true).AddListener(hud.RestartBtn);
         Side(card, nameof(UIManager.MainMenuBtn), "MENU", UiIcon.Home, Palette.Neutral, left: false).AddListener(hud.MainMenuBtn);
@@ -52,7 +63,7 @@ public static class GamePlayPanels
 
     private static GameObject Lost(GameObject canvas, UIManager hud)
     {
-        var (root, card) = Shell(canvas, nameof(UIManager.LosePanel));
+        var (root, card) = Shell(canvas, nameof(UIManager.LosePanel), LostCardHeight);
         Main(card, nameof(UIManager.RestartBtn) + LoseSuffix, "TRY AGAIN", UiIcon.Restart, Palette.Primary).AddListener(hud.RestartBtn);
         Heading(card, "LEVEL FAILED", "The job slipped away this time.", UiIcon.Close, Palette.Danger);
         Main(card, nameof(UIManager.MainMenuBtn) + LoseSuffix, "MAIN MENU", UiIcon.Home, Palette.Neutral, 102f).AddListener(hud.MainMenuBtn);
@@ -60,10 +71,10 @@ public static class GamePlayPanels
     }
 
     /// <summary>A full-screen dim (it keeps presses from the HUD under it) with the card as its first child.</summary>
-    private static (GameObject Root, GameObject Card) Shell(GameObject canvas, string name)
+    private static (GameObject Root, GameObject Card) Shell(GameObject canvas, string name, float height = CardHeight)
     {
         var dim = Widgets.DimmedBackdrop(canvas, name);
-        var card = Widgets.Panel(dim.GameObject, "Card", Placement.Centred(UiRect.Middle, CardWidth, CardHeight), Palette.Panel.WithAlpha(1f));
+        var card = Widgets.Panel(dim.GameObject, "Card", Placement.Centred(UiRect.Middle, CardWidth, height), Palette.Panel.WithAlpha(1f));
         card.GradientBottom = Palette.Panel.Scaled(0.75f).WithAlpha(1f);
         card.Outline = Palette.Primary.WithAlpha(0.55f);
         card.OutlineWidth = 3f;
