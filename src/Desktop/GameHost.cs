@@ -81,7 +81,7 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
     private int RunWindow(LogSetup logs, StopSignals signals)
     {
         var log = logs.Log;
-        log.Info($"Hauler starting; data folder {options.DataDirectory}.");
+        log.Info($"Hauler starting; data folder {options.DataDirectory}; online services {options.ServicesAddress?.ToString() ?? "off"}.");
         // Building the first screen (it synthesises the game's sounds) and opening the window each take
         // a good part of a second; they share nothing, so the game starts on a worker while this thread
         // opens the window. Until the worker is done, only it uses the runtime and the log.
@@ -130,11 +130,17 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
 
     private Runtime StartGame(Hauler.Engine.Logging.Log log)
     {
-        var runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDirectory, Log = log });
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Log = log,
+            ServicesAddress = options.ServicesAddress,
+        });
         _runtime = runtime;
         try
         {
-            HaulerGame.Install(runtime);
+            var content = HaulerGame.Install(runtime);
+            content.AdsDocumentAddress = options.AdsConfigAddress;
             runtime.StartFirstScreen(HaulerGame.FirstScreen);
             return runtime;
         }

@@ -256,6 +256,7 @@ public sealed class Runtime : IDisposable
         Time.Advance(realSeconds);
         Input.BeginFrame(Time.RealTime);
         Ui.Refresh(windowSize ?? UiSystem.ReferenceSize);
+        Input.Blocked = Ui.ModalUp;
         Ui.HandlePointer(Input.PointerPosition, Input.PointerPressed, Input.PointerDown, Input.PointerReleased);
 
         var count = _objects.Count;

@@ -87,6 +87,7 @@ public static class ServicesServer
         if (options.LogSink is { } sink) builder.Logging.AddProvider(new SinkLoggerProvider(sink));
 
         Ads.AdFiles.EnsureDefaults(options.ResolvedDataDir);
+        Ads.AdInventory.EnsureDefault(options.ResolvedDataDir);
         var db = Database.Open(options);
         try
         {
@@ -129,6 +130,7 @@ public static class ServicesServer
         Leaderboards.Map(app);
         Analytics.AnalyticsEndpoints.Map(app);
         Ads.AdFiles.Map(app);
+        Ads.AdInventory.Map(app);
         app.MapGet("/v1/health", async (ServiceContext svc, HttpContext ctx) =>
         {
             await using var c = await svc.Db.OpenAsync(ctx.RequestAborted);

@@ -17,6 +17,7 @@ public static class CommandLineParser
     private static readonly HashSet<string> ValueOptions = new(StringComparer.Ordinal)
     {
         "--data-dir", "--log", "--window", "--frames", "--screenshot", "--script", "--export-clips",
+        "--services", "--ads-config",
     };
 
     private static readonly HashSet<string> FlagOptions = new(StringComparer.Ordinal) { "--fixed-step" };
@@ -73,8 +74,22 @@ public static class CommandLineParser
             frames = n;
         }
 
+        var services = HostOptions.DefaultServicesAddress;
+        if (values.TryGetValue("--services", out var servicesText) && !TryParseServices(servicesText, out services))
+            return CommandLineResult.Fail(
+                $"--services wants an http:// or https:// address like {HostOptions.DefaultServicesAddress}, or 'off'; got '{servicesText}'.");
+
+        string? adsConfig = null;
+        if (values.TryGetValue("--ads-config", out var adsText))
+        {
+            if (adsText == HostOptions.ServicesOff) adsConfig = "";
+            else if (TryParseServices(adsText, out var document) && document is not null) adsConfig = document.AbsoluteUri;
+            else return CommandLineResult.Fail($"--ads-config wants an http:// or https:// address of an advertising document, or 'off'; got '{adsText}'.");
+        }
+
         return CommandLineResult.Run(new HostOptions
         {
+            AdsConfigAddress = adsConfig,
             DataDirectory = values.GetValueOrDefault("--data-dir") ?? defaultDataDirectory ?? HostOptions.DefaultDataDirectory(),
             LogFile = values.GetValueOrDefault("--log"),
             WindowWidth = width,
@@ -85,7 +100,19 @@ public static class CommandLineParser
             ScreenshotPath = values.GetValueOrDefault("--screenshot"),
             ScriptPath = values.GetValueOrDefault("--script"),
             ExportClipsDirectory = values.GetValueOrDefault("--export-clips"),
+            ServicesAddress = services,
         });
+    }
+
+    private static bool TryParseServices(string text, out Uri? address)
+    {
+        address = null;
+        if (text == HostOptions.ServicesOff) return true;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")
+            || uri.Host.Length == 0 || uri.Query.Length > 0 || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0)
+            return false;
+        address = uri;
+        return true;
     }
 
     private static bool TryParseWindow(string text, out int width, out int height)

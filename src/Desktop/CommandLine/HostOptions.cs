@@ -10,7 +10,22 @@ public sealed record HostOptions
     /// <summary>Written as the value of <c>--log</c> to send every line to the console instead of a file.</summary>
     public const string ConsoleLog = "-";
 
+    /// <summary>Written as the value of <c>--services</c> to make no requests to the online services at all.</summary>
+    public const string ServicesOff = "off";
+
+    /// <summary>Where the online services answer unless <c>--services</c> says otherwise.</summary>
+    public static readonly Uri DefaultServicesAddress = new("http://127.0.0.1:5080/");
+
     public required string DataDirectory { get; init; }
+
+    /// <summary>Where the online services answer; null when they are off for this run.</summary>
+    public Uri? ServicesAddress { get; init; } = DefaultServicesAddress;
+
+    /// <summary>
+    /// Where the advertising document is read from when <c>--ads-config</c> names it (empty: none is
+    /// read); null reads it from the online services.
+    /// </summary>
+    public string? AdsConfigAddress { get; init; }
 
     /// <summary>Where every log line goes; null for the data folder's hauler.log, <see cref="ConsoleLog"/> for the console.</summary>
     public string? LogFile { get; init; }

@@ -16,6 +16,10 @@ public static class Usage
           --frames N           Stop after N frames.
           --screenshot FILE    Write a PNG of the last frame to FILE on exit.
           --script FILE        Run the commands in FILE (see the README for the script commands).
+          --services URL       Where the online services answer (default http://127.0.0.1:5080);
+                               'off' makes no requests at all and keeps every save on this machine.
+          --ads-config URL     Read the advertising document from URL instead of the services
+                               (to try a document before it goes on the server); 'off' reads none.
           --export-clips DIR   Write every sound and music clip of the game as a WAV file into DIR and exit.
           -h, --help           Show this text.
 

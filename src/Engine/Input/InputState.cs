@@ -13,6 +13,10 @@ public sealed class InputState
     private readonly bool[] _hostDown = new bool[(int)Key.Count];
     private readonly double[] _heldUntil = new double[(int)Key.Count];
     private readonly bool[] _tapped = new bool[(int)Key.Count];
+    private Vector2 _gamepadStick;
+    private Vector2 _gamepadLook;
+    private float _gamepadThrottle;
+    private float _gamepadBrake;
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -25,22 +29,25 @@ public sealed class InputState
     public bool PointerReleased { get; private set; }
 
     /// <summary>Left stick of a connected gamepad, each axis −1 to 1 (Y up).</summary>
-    public Vector2 GamepadStick { get; set; }
+    public Vector2 GamepadStick { get => Blocked ? Vector2.Zero : _gamepadStick; set => _gamepadStick = value; }
 
     /// <summary>Right stick of a connected gamepad.</summary>
-    public Vector2 GamepadLook { get; set; }
+    public Vector2 GamepadLook { get => Blocked ? Vector2.Zero : _gamepadLook; set => _gamepadLook = value; }
 
-    public float GamepadThrottle { get; set; }
+    public float GamepadThrottle { get => Blocked ? 0f : _gamepadThrottle; set => _gamepadThrottle = value; }
 
-    public float GamepadBrake { get; set; }
+    public float GamepadBrake { get => Blocked ? 0f : _gamepadBrake; set => _gamepadBrake = value; }
 
     public bool GamepadConnected { get; set; }
 
-    public bool IsDown(Key key) => _down[(int)key];
+    /// <summary>Something modal (a full-screen advertisement) has the input: the game reads every key as up.</summary>
+    public bool Blocked { get; internal set; }
 
-    public bool WasPressed(Key key) => _down[(int)key] && !_wasDown[(int)key];
+    public bool IsDown(Key key) => !Blocked && _down[(int)key];
 
-    public bool WasReleased(Key key) => !_down[(int)key] && _wasDown[(int)key];
+    public bool WasPressed(Key key) => !Blocked && _down[(int)key] && !_wasDown[(int)key];
+
+    public bool WasReleased(Key key) => !Blocked && !_down[(int)key] && _wasDown[(int)key];
 
     /// <summary>−1, 0 or 1 from a pair of keys.</summary>
     public float Axis(Key negative, Key positive) => (IsDown(positive) ? 1f : 0f) - (IsDown(negative) ? 1f : 0f);

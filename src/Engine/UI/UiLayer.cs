@@ -9,4 +9,10 @@ namespace Hauler.Engine.UI;
 public sealed class UiLayer : Component
 {
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// Takes all input while it is up: nothing in the layers beneath can be pressed (by pointer or
+    /// script) and the game reads no keys or gamepad. Full-screen advertisements use it.
+    /// </summary>
+    public bool Modal { get; set; }
 }

@@ -16,6 +16,7 @@ public sealed class UiSystem
     private readonly List<UiLayer> _layers = new();
     private readonly Runtime _runtime;
     private UiButton? _pressed;
+    private int _firstReachable;
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
 
@@ -26,6 +27,9 @@ public sealed class UiSystem
 
     /// <summary>Controls laid out at the last <see cref="Refresh"/>, back to front.</summary>
     public IReadOnlyList<UiNode> Nodes => _nodes;
+
+    /// <summary>A modal layer is up (see <see cref="UiLayer.Modal"/>): only it and what lies above it take input.</summary>
+    public bool ModalUp { get; private set; }
 
     public void Refresh(Vector2 windowSize)
     {
@@ -40,9 +44,18 @@ public sealed class UiSystem
         _layers.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
         var window = new UiBox(Vector2.Zero, windowSize);
         var scale = Scale;
+        _firstReachable = 0;
+        ModalUp = false;
         foreach (var layer in _layers)
+        {
+            if (layer.Modal)
+            {
+                _firstReachable = _nodes.Count;
+                ModalUp = true;
+            }
             for (var i = 0; i < layer.Transform.ChildCount; i++)
                 Collect(layer.Transform.GetChild(i).GameObject, window, scale);
+        }
     }
 
     private void CollectLayers(GameObject obj)
@@ -78,7 +91,7 @@ public sealed class UiSystem
     /// <summary>The button a press at <paramref name="point"/> would reach, if any.</summary>
     public UiButton? ButtonAt(Vector2 point)
     {
-        for (var i = _nodes.Count - 1; i >= 0; i--)
+        for (var i = _nodes.Count - 1; i >= _firstReachable; i--)
         {
             var node = _nodes[i];
             if (!node.Box.Contains(point)) continue;
@@ -92,6 +105,7 @@ public sealed class UiSystem
     /// <summary>Whether the pointer is over any control that stops it (so the world should not take it).</summary>
     public bool IsOverControl(Vector2 point)
     {
+        if (ModalUp) return true;
         for (var i = _nodes.Count - 1; i >= 0; i--)
         {
             var node = _nodes[i];
@@ -128,7 +142,7 @@ public sealed class UiSystem
     /// <summary>Finds the button a script means by name: active, interactable, and drawn this frame.</summary>
     public UiButton? FindPressable(string name)
     {
-        for (var i = _nodes.Count - 1; i >= 0; i--)
+        for (var i = _nodes.Count - 1; i >= _firstReachable; i--)
         {
             var button = _nodes[i].Button;
             if (button is not null && button.GameObject.Name == name && button.CanBePressed) return button;

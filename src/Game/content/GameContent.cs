@@ -21,6 +21,12 @@ public sealed class GameContent
 
     public GameSettings Settings { get; }
 
+    /// <summary>
+    /// Where the advertising document is read from when the command line names it; null reads it
+    /// from the services host, empty reads none.
+    /// </summary>
+    public string? AdsDocumentAddress { get; set; }
+
     private LevelTable? _levels;
 
     /// <summary>The ten levels; read and checked with the rest of the content by <see cref="Load"/>, so a broken level file stops the start, not a level.</summary>

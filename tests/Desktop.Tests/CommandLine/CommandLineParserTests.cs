@@ -16,13 +16,18 @@ public sealed class CommandLineParserTests
         { ["--data-dir=/tmp/h"], Defaults with { DataDirectory = "/tmp/h" } },
         { ["--log", "run.log"], Defaults with { LogFile = "run.log" } },
         { ["--log", "-"], Defaults with { LogFile = HostOptions.ConsoleLog } },
-        { ["--window", "1920x1080"], Defaults with { WindowWidth = 1920, WindowHeight = 1080 } },
-        { ["--window=960X540"], Defaults with { WindowWidth = 960, WindowHeight = 540 } },
+        { ["--window", "1920x1080"], Defaults with { WindowWidth = 1920, WindowHeight = 1080, WindowGiven = true } },
+        { ["--window=960X540"], Defaults with { WindowWidth = 960, WindowHeight = 540, WindowGiven = true } },
         { ["--fixed-step"], Defaults with { FixedStep = true } },
         { ["--frames", "60"], Defaults with { Frames = 60 } },
         { ["--screenshot", "shots/a.png"], Defaults with { ScreenshotPath = "shots/a.png" } },
         { ["--script", "menu.txt"], Defaults with { ScriptPath = "menu.txt" } },
         { ["--export-clips", "clips"], Defaults with { ExportClipsDirectory = "clips" } },
+        { ["--services", "off"], Defaults with { ServicesAddress = null } },
+        { ["--services=http://10.0.0.5:8080"], Defaults with { ServicesAddress = new Uri("http://10.0.0.5:8080/") } },
+        { ["--services", "https://hauler.example.org/game/"], Defaults with { ServicesAddress = new Uri("https://hauler.example.org/game/") } },
+        { ["--ads-config", "http://127.0.0.1:8000/my-ads.json"], Defaults with { AdsConfigAddress = "http://127.0.0.1:8000/my-ads.json" } },
+        { ["--ads-config=off", "--services", "off"], Defaults with { AdsConfigAddress = "", ServicesAddress = null } },
         {
             ["--fixed-step", "--frames", "600", "--script", "s.txt", "--screenshot", "end.png", "--data-dir", "d", "--log", "-"],
             Defaults with { FixedStep = true, Frames = 600, ScriptPath = "s.txt", ScreenshotPath = "end.png", DataDirectory = "d", LogFile = "-" }
@@ -56,6 +61,12 @@ public sealed class CommandLineParserTests
     [InlineData("stray")]
     [InlineData("--frames", "1", "--frames", "2")]
     [InlineData("--fixed-step", "--fixed-step")]
+    [InlineData("--services", "127.0.0.1:5080")]
+    [InlineData("--services", "ftp://127.0.0.1/")]
+    [InlineData("--services", "Off")]
+    [InlineData("--services", "http://127.0.0.1:5080/?x=1")]
+    [InlineData("--ads-config", "file:///tmp/ads.json")]
+    [InlineData("--ads-config", "ads.json")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var result = CommandLineParser.Parse(args, DefaultData);

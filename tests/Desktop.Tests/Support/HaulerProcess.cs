@@ -2,7 +2,11 @@ using System.Diagnostics;
 
 namespace Hauler.Desktop.Tests.Support;
 
-/// <summary>Runs the real, built program (copied beside the tests) as a child process and collects what it said.</summary>
+/// <summary>
+/// Runs the real, built program (copied beside the tests) as a child process and collects what it said.
+/// Unless a test names its own <c>--services</c>, the run has the online services off, so that no test
+/// talks to a server someone may be running on the default port.
+/// </summary>
 public static class HaulerProcess
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromMinutes(2);
@@ -23,6 +27,11 @@ public static class HaulerProcess
         };
         start.ArgumentList.Add(ProgramPath);
         foreach (var arg in args) start.ArgumentList.Add(arg);
+        if (!args.Any(static a => a == "--services" || a.StartsWith("--services=", StringComparison.Ordinal)))
+        {
+            start.ArgumentList.Add("--services");
+            start.ArgumentList.Add("off");
+        }
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started.");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -16,13 +16,15 @@ public sealed class SplashScreenTests
     public void Splash_asks_for_ads_at_2_and_3_seconds_and_moves_on_at_10_whatever_the_ads(bool bigBanner, bool banner, bool directorGone)
     {
         using var game = new GameHarness();
-        game.GameData.FirstLoadingScreenNativeAd = bigBanner;
-        game.GameData.OtherBanner = banner;
         game.Start();
         var ads = game.Ads;
+        // Set after the director's first frame, which reads the advertising document (none here: all off).
+        game.Step();
+        game.GameData.FirstLoadingScreenNativeAd = bigBanner;
+        game.GameData.OtherBanner = banner;
         if (directorGone) game.Runtime.Destroy(ads.GameObject);
 
-        game.Step(119);
+        game.Step(118);
         Assert.Empty(ads.Requests);
         game.Step(2);
         if (!directorGone)

@@ -69,6 +69,10 @@ public sealed class MenuRun : IDisposable
         var run = new MenuRun();
         beforeStart?.Invoke(run.GameData);
         run.Runtime.StartFirstScreen(HaulerGame.FirstScreen);
+        // The advertising director overwrites every ad setting from its document on the first
+        // frame (with no services: all off), so ad settings asked for here are applied after it.
+        run.Runtime.Step(Frame);
+        beforeStart?.Invoke(run.GameData);
         run.RunUntilScreen("MainMenu", 11f);
         return run;
     }

@@ -25,11 +25,12 @@ public sealed class GameHarness : IDisposable
     /// Given a data folder, the game keeps its preferences there and leaves it in place (a later
     /// harness on the same folder is the next launch); otherwise it gets a scratch folder of its own.
     /// </summary>
-    public GameHarness(string? contentDirectory = null, string? dataDirectory = null)
+    /// <param name="startProcess">Hears the links the game opens; by default nothing opens.</param>
+    public GameHarness(string? contentDirectory = null, Action<System.Diagnostics.ProcessStartInfo>? startProcess = null, string? dataDirectory = null)
     {
         _ownsDataDirectory = dataDirectory is null;
         _dataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "hauler-game-" + Guid.NewGuid().ToString("N"));
-        Runtime = new Runtime(new RuntimeOptions { DataDirectory = _dataDirectory, Log = Log, StartProcess = _ => { } });
+        Runtime = new Runtime(new RuntimeOptions { DataDirectory = _dataDirectory, Log = Log, StartProcess = startProcess ?? (_ => { }) });
         Content = HaulerGame.Install(Runtime, contentDirectory);
         Runtime.ScreenChanged += ScreensShown.Add;
     }

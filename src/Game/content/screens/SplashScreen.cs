@@ -1,6 +1,8 @@
 using Hauler.Engine;
 using Hauler.Game.Ads;
 using Hauler.Game.Audio;
+using Hauler.Game.Content.Ui;
+using Hauler.Kits.Ads;
 using Hauler.Game.Core;
 using Hauler.Game.Screens;
 using Hauler.Game.Services;
@@ -27,7 +29,7 @@ public static class SplashScreen
     private static void AddLongLivedObjects(Runtime runtime, GameContent content)
     {
         runtime.CreateObject("GameManager").AddComponent<GameManager>();
-        runtime.CreateObject("MonetizationManager").AddComponent<MonetizationManager>().Gdata = content.GameData;
+        AddAdvertising(runtime, content);
         AudioClipsSource.CreateOn(runtime.CreateObject("AudioClipsSource"));
         var settings = content.Settings;
         // The profile manager restores the local copy as it starts, on the splash's first frame,
@@ -39,5 +41,23 @@ public static class SplashScreen
         profile.Andriod = settings.Andriod;
         profile.iOS = settings.iOS;
         FireBaseManagerAndroid.CreateOn(runtime.CreateObject("FireBaseManagerAndroid"), content.GameData, settings.ProductName);
+    }
+
+    /// <summary>The advertising director with this build's settings, and the test networks' inventory on the services host.</summary>
+    private static void AddAdvertising(Runtime runtime, GameContent content)
+    {
+        var director = runtime.CreateObject("MonetizationManager").AddComponent<MonetizationManager>();
+        director.Gdata = content.GameData;
+        director.url = AdsAddresses.DocumentUrl(runtime, content);
+        director.UnityId = "hauler-desktop";
+        director.AdmobInterstitialId = "hauler-interstitial";
+        director.AdmobRewardedId = "hauler-rewarded";
+        director.AdmobBannerId = "hauler-banner";
+        director.BigBannerAdId = "hauler-big-banner";
+        director.BannerAdPosition = MonetizationManager.BannerAdPos.TOP;
+        director.BigBannerAdPosition = MonetizationManager.BigBannerAdPos.BOTTOMLEFT;
+        director.CrossPromoCanvas = CrossPromoTemplate.Create();
+        if (runtime.ServicesAddress is { } services)
+            AdStage.For(runtime).Inventory = new HttpAdInventory(runtime.Web, services);
     }
 }

@@ -1,0 +1,7 @@
+namespace Hauler.Kits.Ads;
+
+public enum NetworkBBannerPosition
+{
+    BottomCenter,
+    TopCenter,
+}

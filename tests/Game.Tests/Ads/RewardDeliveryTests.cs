@@ -1,0 +1,134 @@
+using Hauler.Game.Core;
+using Hauler.Game.Garage;
+using Hauler.Kits.Ads;
+
+namespace Hauler.Game.Tests.Ads;
+
+/// <summary>A rewarded video watched in the garage or in level selection, from either network, and what it pays.</summary>
+public sealed class RewardDeliveryTests
+{
+    private static AdsRun RewardedFrom(string network) =>
+        AdsRun.Start(new FixedInventory().FillAll(), d =>
+        {
+            d.RewardedVideoServer = true;
+            d.FirstPriorityRewarded = network;
+            d.SecondPriorityRewarded = network == "Admob" ? "Unity" : "Admob";
+        });
+
+    private static void Press(AdsRun run, params string[] names)
+    {
+        foreach (var name in names)
+        {
+            run.Game.Press(name);
+            run.Game.Step(2);
+        }
+    }
+
+    private static void EnterGarage(AdsRun run)
+    {
+        run.Game.Runtime.LoadScreen("Store");
+        run.Game.RunUntilScreen("Store", 1f);
+        run.Game.Step();
+    }
+
+    [Theory]
+    [InlineData("Admob")]
+    [InlineData("Unity")]
+    public void An_option_video_watched_to_the_end_unlocks_the_option_on_show(string network)
+    {
+        using var run = RewardedFrom(network);
+        EnterGarage(run);
+        Press(run, "PanelSelect 3", "WatchVideoButton");
+        Assert.Equal(network == "Admob" ? "a Rewarded" : "b Rewarded", run.Showing?.Title);
+        Assert.False(run.Data.PaintWatchVideo[0]);
+
+        run.WatchToTheEnd();
+
+        Assert.True(run.Data.PaintWatchVideo[0]);
+        Assert.Null(run.Showing);
+        Assert.True(run.Game.FindPressable("Paint Button 3") is not null);
+    }
+
+    [Theory]
+    [InlineData("Admob")]
+    [InlineData("Unity")]
+    public void The_truck_video_unlocks_the_third_truck(string network)
+    {
+        using var run = RewardedFrom(network);
+        EnterGarage(run);
+        Press(run, "RightBtnClicked", "RightBtnClicked", "Truck3WatchBtn");
+        Assert.Equal(TruckControlInStore.TruckVideo, TruckControlInStore.instance!.TruckVideoPurchase);
+
+        run.WatchToTheEnd();
+
+        Assert.True(run.Data.Trucks[2]);
+        Assert.False(run.Data.PaintWatchVideo[2]);
+    }
+
+    [Theory]
+    [InlineData("Admob", "HandleRewardBasedVideoClosed event received")]
+    [InlineData("Unity", "The ad was skipped before reaching the end.")]
+    public void A_video_skipped_before_its_end_grants_nothing(string network, string line)
+    {
+        using var run = RewardedFrom(network);
+        EnterGarage(run);
+        Press(run, "PanelSelect 3", "WatchVideoButton");
+        run.Game.Run(1f);
+
+        Press(run, FullScreenAd.SkipName);
+
+        Assert.Null(run.Showing);
+        Assert.False(run.Data.PaintWatchVideo[0]);
+        Assert.True(run.Log.Contains(line));
+        Assert.False(run.Log.Contains("HandleRewardBasedVideoRewarded"));
+    }
+
+    [Fact]
+    public void While_the_video_plays_the_garage_beneath_takes_no_presses_and_its_close_comes_only_at_the_end()
+    {
+        using var run = RewardedFrom("Admob");
+        EnterGarage(run);
+        Press(run, "PanelSelect 3", "WatchVideoButton");
+        Assert.Null(run.Game.FindPressable("SelectBtn"));
+        Assert.Null(run.Game.FindPressable(FullScreenAd.CloseName));
+        Assert.NotNull(run.Game.FindPressable(FullScreenAd.SkipName));
+
+        run.WatchToTheEnd();
+
+        Assert.NotNull(run.Game.FindPressable("SelectBtn"));
+    }
+
+    [Fact]
+    public void A_locked_level_plays_once_after_its_video()
+    {
+        using var run = RewardedFrom("Admob");
+        run.Game.Runtime.LoadScreen("LevelSelector");
+        run.Game.RunUntilScreen("LevelSelector", 1f);
+        run.Game.Step();
+        Press(run, "WatchVideoButton 5");
+
+        run.WatchToTheEnd();
+
+        Assert.Equal(5, run.Game.Manager.level);
+        Assert.True(run.Game.Manager.forLevelWatchVideo);
+        Assert.Equal(0, run.Data.LevelCompleted);
+        run.Game.RunUntilScreen("GamePlay", 6f);
+    }
+
+    [Fact]
+    public void A_video_finished_after_the_player_left_for_another_screen_pays_nothing()
+    {
+        using var run = RewardedFrom("Admob");
+        EnterGarage(run);
+        Press(run, "PanelSelect 3", "WatchVideoButton");
+        run.Game.Runtime.LoadScreen("MainMenu");
+        run.Game.RunUntilScreen("MainMenu", 1f);
+
+        run.WatchToTheEnd();
+
+        Assert.True(run.Log.Contains("HandleRewardBasedVideoRewarded event received for 1 unlock"));
+        Assert.All(new[] { run.Data.EngineWatchVideo, run.Data.BrakesWatchVideo, run.Data.PaintWatchVideo, run.Data.RimWatchVideo },
+            flags => Assert.DoesNotContain(true, flags));
+        Assert.Equal("MainMenu", run.Game.Screen);
+    }
+}
