@@ -72,9 +72,16 @@ public sealed class NetworkB
         }
         var creative = _ready[placementId]!;
         var rewarded = Placements[placementId] == AdFormat.Rewarded;
+        // A rewarded video reports itself finished the moment it has earned its reward, not when it is
+        // closed later, so a game that ends in between still has its unlock.
         var shown = _stage.ShowFullScreen("b", creative, rewarded, new FullScreenAd.Listener
         {
-            Closed = earned => done?.Invoke(!rewarded || earned ? NetworkBShowResult.Finished : NetworkBShowResult.Skipped),
+            Earned = () => done?.Invoke(NetworkBShowResult.Finished),
+            Closed = earned =>
+            {
+                if (!rewarded) done?.Invoke(NetworkBShowResult.Finished);
+                else if (!earned) done?.Invoke(NetworkBShowResult.Skipped);
+            },
         });
         if (shown is null)
         {

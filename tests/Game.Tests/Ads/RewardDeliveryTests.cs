@@ -131,4 +131,20 @@ public sealed class RewardDeliveryTests
             flags => Assert.DoesNotContain(true, flags));
         Assert.Equal("MainMenu", run.Game.Screen);
     }
+
+    [Theory]
+    [InlineData("Admob")]
+    [InlineData("Unity")]
+    public void The_unlock_is_saved_when_the_countdown_ends_before_the_video_is_closed(string network)
+    {
+        using var run = RewardedFrom(network);
+        EnterGarage(run);
+        Press(run, "PanelSelect 3", "WatchVideoButton");
+        var ad = run.Showing!;
+        Assert.True(run.Game.RunUntil(() => ad.Earned, ad.Length + 1f));
+
+        Assert.True(run.Data.PaintWatchVideo[0]);
+        Assert.True(ad.IsUp);
+        Assert.Contains("\"PaintWatchVideo\":[true", run.Game.Runtime.Preferences.GetString("GameData"));
+    }
 }
