@@ -4,6 +4,7 @@ using Hauler.Engine.Objects;
 using Hauler.Engine.Rendering;
 using Hauler.Engine.UI;
 using Hauler.Game.Content.Ui;
+using Hauler.Game.Gameplay.Results;
 using Hauler.Game.Screens;
 
 namespace Hauler.Game.Content.Screens;
@@ -76,12 +77,16 @@ public static class MainMenuScreen
     {
         Widgets.Icon(canvas, "Hero Truck", UiIcon.Truck, Palette.Danger,
             Placement.At(UiRect.BottomLeft, 210, 140, 70, -44));
-        var progress = Widgets.Panel(canvas, "Progress", Placement.At(UiRect.TopLeft, 230, 64, 30, 30));
+        // Levels won, then the stars their best times earned.
+        var progress = Widgets.Panel(canvas, "Progress", Placement.At(UiRect.TopLeft, 380, 64, 30, 30));
         progress.CornerRadius = 32f;
         progress.RaycastTarget = false;
-        Widgets.Icon(progress.GameObject, "Star", UiIcon.Star, Palette.Warning, Placement.At(new Vector2(0, 0.5f), 40, 40, 16));
+        Widgets.Icon(progress.GameObject, "Check", UiIcon.Check, Palette.Success, Placement.At(new Vector2(0, 0.5f), 34, 34, 18));
         Widgets.Title(progress.GameObject, "Levels", $"{content.GameData.LevelCompleted} / {LevelSelectorScreen.Levels}", 28f,
-            Placement.Span(new Vector2(0.3f, 0f), new Vector2(0.95f, 1f)));
+            Placement.Span(new Vector2(0.14f, 0f), new Vector2(0.48f, 1f)));
+        Widgets.Icon(progress.GameObject, "Star", UiIcon.Star, Palette.Warning, Placement.At(new Vector2(0, 0.5f), 38, 38, 196));
+        Widgets.Title(progress.GameObject, "Stars", $"{StarTotals.Earned(canvas.Runtime.Preferences, content.Levels)} / {StarTotals.Possible(content.Levels)}", 28f,
+            Placement.Span(new Vector2(0.6f, 0f), new Vector2(0.95f, 1f)));
         Widgets.Text(canvas, "Version", "v" + Version, 18f, Placement.At(UiRect.BottomRight, 160, 28, -24, -14),
             Palette.TextMuted, align: TextAlign.Right);
     }
