@@ -26,6 +26,8 @@ public sealed class InputReader
         for (var key = Key.None + 1; key < Key.Count; key++)
             input.SetHostKey(key, _down[(int)key]);
 
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            input.Type(char.ConvertFromUtf32(c));
         input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         ReadGamepad(input, pad);
     }

@@ -14,7 +14,7 @@ public static class KeyBindings
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.LeftShift),
+        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.LeftShift), (KeyboardKey.Backspace, Key.Backspace),
     ];
 
     /// <summary>The pad's cross steers menus like the arrow keys; A confirms, Y changes the driving view like V, Start pauses like Escape.</summary>

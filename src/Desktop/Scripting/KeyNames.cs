@@ -27,5 +27,5 @@ public static class KeyNames
         return false;
     }
 
-    public static string Known => "W, A, S, D, E, F, G, C, P, Q, R, V, Up, Down, Left, Right, Space, Enter, Escape (Esc), Tab, Shift";
+    public static string Known => "W, A, S, D, E, F, G, C, P, Q, R, V, Up, Down, Left, Right, Space, Enter, Escape (Esc), Tab, Shift, Backspace";
 }

@@ -40,6 +40,15 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    private readonly System.Text.StringBuilder _typed = new();
+    private string _typedThisFrame = "";
+
+    /// <summary>The characters typed during the last frame, in order (for text fields; keys still report as keys).</summary>
+    public string TypedText => _typedThisFrame;
+
+    /// <summary>The host (or a script) reports typed characters; they are handed to the next frame.</summary>
+    public void Type(string text) => _typed.Append(text);
+
     /// <summary>Something modal (a full-screen advertisement) has the input: the game reads every key as up.</summary>
     public bool Blocked { get; internal set; }
 
@@ -74,6 +83,8 @@ public sealed class InputState
     /// <summary>Moves this frame's key state into place; called once at the start of each frame.</summary>
     internal void BeginFrame(double now)
     {
+        _typedThisFrame = _typed.Length == 0 ? "" : _typed.ToString();
+        _typed.Clear();
         for (var i = 0; i < _down.Length; i++)
         {
             _wasDown[i] = _down[i];

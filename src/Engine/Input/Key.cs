@@ -6,6 +6,6 @@ public enum Key
     None,
     W, A, S, D, E, F, G, C, P, Q, R, V,
     Up, Down, Left, Right,
-    Space, Enter, Escape, Tab, LeftShift,
+    Space, Enter, Escape, Tab, LeftShift, Backspace,
     Count,
 }
