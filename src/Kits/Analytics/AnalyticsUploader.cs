@@ -15,10 +15,10 @@ public sealed class AnalyticsUploader(AnalyticsClient events, Func<double> clock
     public const int BatchSize = 100;
 
     /// <summary>How long after a failed batch the next attempt waits.</summary>
-    public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(30);
+    public TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>How often the store is looked at again when nothing was left to send.</summary>
-    public static readonly TimeSpan IdleInterval = TimeSpan.FromSeconds(10);
+    public TimeSpan IdleInterval { get; set; } = TimeSpan.FromSeconds(10);
 
     private double _nextAttempt;
 
