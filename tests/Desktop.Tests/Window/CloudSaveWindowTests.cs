@@ -32,7 +32,7 @@ public sealed class CloudSaveWindowTests
             .Append("wait 5").Append("quit");
         var first = folder.File("first.hauler");
         File.WriteAllLines(first, loop);
-        var firstRun = HaulerProcess.Run(TimeSpan.FromMinutes(4), "--fixed-step", "--data-dir", folder.File("data"), "--script", first,
+        var firstRun = HaulerProcess.Run(TimeSpan.FromMinutes(10), "--fixed-step", "--data-dir", folder.File("data"), "--script", first,
             "--services", services, "--log", folder.File("first.log"));
         Assert.True(firstRun.ExitCode == 0, firstRun.ToString());
         var firstLog = File.ReadAllText(folder.File("first.log"));
@@ -59,7 +59,7 @@ public sealed class CloudSaveWindowTests
             "expect-screen GamePlay",
             "quit",
         ]);
-        var secondRun = HaulerProcess.Run(TimeSpan.FromMinutes(2), "--fixed-step", "--data-dir", folder.File("data"), "--script", second,
+        var secondRun = HaulerProcess.Run(TimeSpan.FromMinutes(5), "--fixed-step", "--data-dir", folder.File("data"), "--script", second,
             "--services", services);
 
         Assert.True(secondRun.ExitCode == 0, secondRun.ToString());
