@@ -50,7 +50,7 @@ public sealed class Runtime : IDisposable
         Audio = new AudioSystem(() => Time.RealTime);
         Preferences = PreferenceStore.Open(DataDirectory, Log);
         Links = options.StartProcess is null ? new LinkOpener(Log) : new LinkOpener(Log, options.StartProcess);
-        Device = new DeviceInfo(DataDirectory);
+        Device = new DeviceInfo(DataDirectory, options.MachineIdFiles);
         Web = new WebAccess();
         ServicesAddress = options.ServicesAddress;
     }

@@ -19,6 +19,9 @@ public sealed class RuntimeOptions
     /// </summary>
     public Uri? ServicesAddress { get; init; }
 
+    /// <summary>Files that may hold the machine's id; null for the platform's own (tests name their own machine).</summary>
+    public IReadOnlyList<string>? MachineIdFiles { get; init; }
+
     /// <summary>Frames an asynchronous screen load takes before it replaces the screen.</summary>
     public int AsyncLoadFrames { get; init; } = 3;
 }

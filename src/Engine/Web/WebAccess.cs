@@ -25,7 +25,7 @@ public sealed class WebAccess : IDisposable
     /// <summary>Largest answer body taken in; a bigger one is refused rather than filling memory.</summary>
     public const int MaxAnswerBytes = 16 * 1024 * 1024;
 
-    private readonly ConcurrentQueue<(Action<WebResponse> Callback, WebResponse Response)> _answers = new();
+    private readonly ConcurrentQueue<Action> _answers = new();
     private readonly CancellationTokenSource _closing = new();
     private int _pending;
     private bool _disposed;
@@ -66,9 +66,9 @@ public sealed class WebAccess : IDisposable
         Interlocked.Increment(ref _pending);
         _ = SendAsync(request, timeout).ContinueWith(done =>
         {
-            if (done.IsCompletedSuccessfully) _answers.Enqueue((onAnswer, done.Result));
+            if (done.IsCompletedSuccessfully) Answer(onAnswer, done.Result);
             else if (done.IsFaulted && !_closing.IsCancellationRequested)
-                _answers.Enqueue((onAnswer, WebResponse.FromFailure(WebFailure.ServiceUnavailable, done.Exception!.GetBaseException().Message)));
+                Answer(onAnswer, WebResponse.FromFailure(WebFailure.ServiceUnavailable, done.Exception!.GetBaseException().Message));
             else Interlocked.Decrement(ref _pending);
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
@@ -79,7 +79,7 @@ public sealed class WebAccess : IDisposable
         if (!TryMakeRequest(HttpMethod.Get, url, out var request, out var failure))
         {
             Interlocked.Increment(ref _pending);
-            _answers.Enqueue((onAnswer, failure));
+            Answer(onAnswer, failure);
             return;
         }
         Send(request, timeout, onAnswer);
@@ -130,16 +130,30 @@ public sealed class WebAccess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> on the main thread during the next frame; callable from any thread.
+    /// For work that finished elsewhere (a worker, a completion) and has to touch the game.
+    /// </summary>
+    public void RunOnMainThread(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (!_disposed) _answers.Enqueue(action);
+    }
+
     /// <summary>Runs the callbacks of every answer that has arrived; the runtime calls this once per frame.</summary>
     internal void DeliverAnswers()
     {
         // Only what is queued now: an answer that arrives while callbacks run waits for the next frame.
         for (var count = _answers.Count; count > 0 && _answers.TryDequeue(out var answer); count--)
+            answer();
+    }
+
+    private void Answer(Action<WebResponse> onAnswer, WebResponse response) =>
+        _answers.Enqueue(() =>
         {
             Interlocked.Decrement(ref _pending);
-            answer.Callback(answer.Response);
-        }
-    }
+            onAnswer(response);
+        });
 
     public void Dispose()
     {

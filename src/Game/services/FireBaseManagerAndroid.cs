@@ -13,6 +13,7 @@ namespace Hauler.Game.Services;
 /// <see cref="firebaseInitialized"/>, both volatile, so the main thread never sees a stale or half-made
 /// value and takes no lock for them. The engine's log is main-thread only: the lines that report a
 /// completion are written by the logger's next frame once it sees the task finished.
+/// While a player is logged in with the game's services, the stored events are uploaded in batches.
 /// </summary>
 public sealed class FireBaseManagerAndroid : Component
 {
@@ -23,6 +24,7 @@ public sealed class FireBaseManagerAndroid : Component
 
     private readonly List<Task<string>> _idFetches = new();
     private AnalyticsClient? _client;
+    private AnalyticsUploader? _uploader;
     private Task? _dependencyCheck;
     private bool _checkReported;
 
@@ -43,6 +45,9 @@ public sealed class FireBaseManagerAndroid : Component
 
     /// <summary>The client the events go to; it exists from the moment the logger is created.</summary>
     public AnalyticsClient Client => _client ?? throw new InvalidOperationException("The analytics logger has not been created yet.");
+
+    /// <summary>Sends the stored events to the services; exists from the moment the logger is created.</summary>
+    public AnalyticsUploader Uploader => _uploader ?? throw new InvalidOperationException("The analytics logger has not been created yet.");
 
     /// <summary>The dependency check with the initialisation that follows it; complete before the start.</summary>
     public Task DependencyCheck => _dependencyCheck ?? Task.CompletedTask;
@@ -66,6 +71,8 @@ public sealed class FireBaseManagerAndroid : Component
         _instance = this;
         Runtime.KeepAcrossScreens(GameObject);
         _client = new AnalyticsClient(Runtime.DataDirectory);
+        var time = Runtime.Time;
+        _uploader = new AnalyticsUploader(_client, () => time.RealTime);
     }
 
     protected override void Start()
@@ -79,6 +86,8 @@ public sealed class FireBaseManagerAndroid : Component
     {
         ReportDependencyCheck();
         ReportIdFetches();
+        if (PlayFabManager.Instance?.Backend is { IsLoggedIn: true } backend && firebaseInitialized)
+            _uploader?.Pump(backend);
     }
 
     protected override void OnDestroy() => _client?.Dispose();

@@ -5,8 +5,8 @@ namespace Hauler.Kits.Analytics;
 /// <summary>
 /// Records the game's analytics events in a SQLite file in the player's data folder, stamped with
 /// the time, the user id and the session. The file opens with the dependency check; events logged
-/// before that wait in memory and are written, in order, once it is open. Forwarding the stored
-/// events to an analytics service is not part of this client.
+/// before that wait in memory and are written, in order, once it is open. <see cref="AnalyticsUploader"/>
+/// forwards the stored events to the game's services.
 /// Every operation may be called from any thread; one internal lock keeps them in order.
 /// </summary>
 public sealed class AnalyticsClient : IDisposable
@@ -145,6 +145,25 @@ public sealed class AnalyticsClient : IDisposable
 
     /// <summary>The events on disk, oldest first; empty while the store is not open.</summary>
     public IReadOnlyList<AnalyticsEvent> ReadStoredEvents() => Locked(() => _store?.ReadEvents() ?? []);
+
+    /// <summary>The oldest stored events not yet acknowledged by the services, at most <paramref name="max"/>; empty while the store is not open.</summary>
+    public IReadOnlyList<AnalyticsEvent> ReadUnsentEvents(int max) => Locked(() => _store?.ReadUnsent(max) ?? []);
+
+    /// <summary>Marks stored events acknowledged by the services; false when the store is not open or the write failed.</summary>
+    public bool MarkEventsSent(IReadOnlyCollection<string> uids) => Locked(() =>
+    {
+        if (_store is null) return false;
+        try
+        {
+            _store.MarkSent(uids);
+            return true;
+        }
+        catch (SqliteException)
+        {
+            // Sent again later and counted as a repeat by the services: nothing is lost either way.
+            return false;
+        }
+    });
 
     /// <summary>The user properties on disk; empty while the store is not open.</summary>
     public IReadOnlyDictionary<string, string> ReadStoredUserProperties() =>

@@ -58,15 +58,17 @@ internal sealed class EventStore : IDisposable
         using var transaction = _connection.BeginTransaction();
         using var insert = _connection.CreateCommand();
         insert.CommandText =
-            "INSERT INTO events (name, parameters, time_ms, user_id, session_id) " +
-            "VALUES ($name, $parameters, $time, $user, $session)";
+            "INSERT INTO events (name, parameters, time_ms, user_id, session_id, uid) " +
+            "VALUES ($name, $parameters, $time, $user, $session, $uid)";
         var name = insert.Parameters.Add("$name", SqliteType.Text);
         var parameters = insert.Parameters.Add("$parameters", SqliteType.Text);
         var time = insert.Parameters.Add("$time", SqliteType.Integer);
         var user = insert.Parameters.Add("$user", SqliteType.Text);
         var session = insert.Parameters.Add("$session", SqliteType.Text);
+        var uid = insert.Parameters.Add("$uid", SqliteType.Text);
         foreach (var e in events)
         {
+            uid.Value = NewUid();
             name.Value = e.Name;
             parameters.Value = ParameterJson.Write(e.Parameters);
             time.Value = e.Time.ToUnixTimeMilliseconds();
@@ -77,10 +79,32 @@ internal sealed class EventStore : IDisposable
         transaction.Commit();
     }
 
-    public List<AnalyticsEvent> ReadEvents()
+    public List<AnalyticsEvent> ReadEvents() => Select("SELECT id, name, parameters, time_ms, user_id, session_id, uid, sent FROM events ORDER BY id", null);
+
+    /// <summary>The oldest events the service has not acknowledged yet, at most <paramref name="max"/>.</summary>
+    public List<AnalyticsEvent> ReadUnsent(int max) =>
+        Select("SELECT id, name, parameters, time_ms, user_id, session_id, uid, sent FROM events WHERE sent = 0 ORDER BY id LIMIT $max", max);
+
+    /// <summary>Marks the events with these upload ids as acknowledged, in one transaction.</summary>
+    public void MarkSent(IReadOnlyCollection<string> uids)
+    {
+        using var transaction = _connection.BeginTransaction();
+        using var update = _connection.CreateCommand();
+        update.CommandText = "UPDATE events SET sent = 1 WHERE uid = $uid";
+        var uid = update.Parameters.Add("$uid", SqliteType.Text);
+        foreach (var id in uids)
+        {
+            uid.Value = id;
+            update.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+
+    private List<AnalyticsEvent> Select(string sql, int? max)
     {
         using var select = _connection.CreateCommand();
-        select.CommandText = "SELECT id, name, parameters, time_ms, user_id, session_id FROM events ORDER BY id";
+        select.CommandText = sql;
+        if (max is { } limit) select.Parameters.AddWithValue("$max", limit);
         using var reader = select.ExecuteReader();
         var events = new List<AnalyticsEvent>();
         while (reader.Read())
@@ -91,7 +115,9 @@ internal sealed class EventStore : IDisposable
                 ParameterJson.Read(reader.GetString(2)),
                 DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)),
                 reader.IsDBNull(4) ? null : reader.GetString(4),
-                reader.GetString(5)));
+                reader.GetString(5),
+                reader.GetString(6),
+                reader.GetInt64(7) != 0));
         }
         return events;
     }
@@ -153,6 +179,7 @@ internal sealed class EventStore : IDisposable
             Execute(connection,
                 "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY AUTOINCREMENT, name TEXT NOT NULL, " +
                 "parameters TEXT NOT NULL, time_ms INTEGER NOT NULL, user_id TEXT, session_id TEXT NOT NULL)");
+            AddUploadColumns(connection);
             Execute(connection, "CREATE TABLE IF NOT EXISTS user_properties (name TEXT NOT NULL PRIMARY KEY, value TEXT NOT NULL)");
             Execute(connection, "CREATE TABLE IF NOT EXISTS installation (key TEXT NOT NULL PRIMARY KEY, value TEXT NOT NULL)");
             return new EventStore(connection, path);
@@ -163,6 +190,48 @@ internal sealed class EventStore : IDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// Stores made before events were uploaded lack the upload id and the acknowledged flag: the columns
+    /// are added and every event already kept gets its id now, once, so it keeps it on every retry.
+    /// </summary>
+    private static void AddUploadColumns(SqliteConnection connection)
+    {
+        using var transaction = connection.BeginTransaction();
+        var columns = new HashSet<string>(StringComparer.Ordinal);
+        using (var info = connection.CreateCommand())
+        {
+            info.CommandText = "PRAGMA table_info(events)";
+            using var reader = info.ExecuteReader();
+            while (reader.Read()) columns.Add(reader.GetString(1));
+        }
+        if (!columns.Contains("uid")) Execute(connection, "ALTER TABLE events ADD COLUMN uid TEXT");
+        if (!columns.Contains("sent")) Execute(connection, "ALTER TABLE events ADD COLUMN sent INTEGER NOT NULL DEFAULT 0");
+        var missing = new List<long>();
+        using (var select = connection.CreateCommand())
+        {
+            select.CommandText = "SELECT id FROM events WHERE uid IS NULL";
+            using var reader = select.ExecuteReader();
+            while (reader.Read()) missing.Add(reader.GetInt64(0));
+        }
+        using (var update = connection.CreateCommand())
+        {
+            update.CommandText = "UPDATE events SET uid = $uid WHERE id = $id";
+            var uid = update.Parameters.Add("$uid", SqliteType.Text);
+            var id = update.Parameters.Add("$id", SqliteType.Integer);
+            foreach (var row in missing)
+            {
+                uid.Value = NewUid();
+                id.Value = row;
+                update.ExecuteNonQuery();
+            }
+        }
+        Execute(connection, "CREATE UNIQUE INDEX IF NOT EXISTS events_uid ON events (uid)");
+        Execute(connection, "CREATE INDEX IF NOT EXISTS events_unsent ON events (sent, id)");
+        transaction.Commit();
+    }
+
+    private static string NewUid() => Guid.NewGuid().ToString("D");
 
     private static void CheckIntegrity(SqliteConnection connection)
     {

@@ -11,14 +11,50 @@ public sealed class DeviceInfoTests : IDisposable
 
     private string IdFile => _folder.File(DeviceInfo.IdFileName);
 
+    /// <summary>A machine whose id cannot be read: the id comes from the data folder.</summary>
+    private static DeviceInfo NoMachineId(string dataDirectory) => new(dataDirectory, []);
+
     [Fact]
-    public void TheIdIsMadeOnceAndKeptInTheDataFolder()
+    public void A_readable_machine_id_gives_the_same_application_specific_id_in_every_data_folder()
     {
-        var id = new DeviceInfo(_folder.Path).DeviceUniqueIdentifier;
+        const string machineId = "4c4c4544003957108052b4c04f384833";
+        var machineIdFile = _folder.File("machine-id");
+        File.WriteAllText(machineIdFile, machineId + "\n");
+        using var other = new TempDirectory();
+
+        var here = new DeviceInfo(_folder.Path, [_folder.File("missing"), machineIdFile]).DeviceUniqueIdentifier;
+        var there = new DeviceInfo(other.Path, [machineIdFile]).DeviceUniqueIdentifier;
+
+        Assert.Matches("^[0-9a-f]{64}$", here);
+        Assert.Equal(here, there);
+        Assert.Equal(DeviceInfo.ApplicationSpecific(machineId), here);
+        Assert.DoesNotContain(machineId, here);
+        Assert.False(File.Exists(IdFile));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("00000000000000000000000000000000")]
+    [InlineData("short")]
+    public void A_machine_id_that_is_empty_or_unset_falls_back_to_the_data_folder_id(string machineId)
+    {
+        var machineIdFile = _folder.File("machine-id");
+        File.WriteAllText(machineIdFile, machineId);
+
+        var id = new DeviceInfo(_folder.Path, [machineIdFile]).DeviceUniqueIdentifier;
 
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.Equal(id, File.ReadAllText(IdFile));
-        Assert.Equal(id, new DeviceInfo(_folder.Path).DeviceUniqueIdentifier);
+    }
+
+    [Fact]
+    public void TheIdIsMadeOnceAndKeptInTheDataFolder()
+    {
+        var id = NoMachineId(_folder.Path).DeviceUniqueIdentifier;
+
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(id, File.ReadAllText(IdFile));
+        Assert.Equal(id, NoMachineId(_folder.Path).DeviceUniqueIdentifier);
     }
 
     [Fact]
@@ -27,8 +63,8 @@ public sealed class DeviceInfoTests : IDisposable
         using var other = new TempDirectory();
         var nested = Path.Combine(other.Path, "player", "data");
 
-        var mine = new DeviceInfo(_folder.Path).DeviceUniqueIdentifier;
-        var theirs = new DeviceInfo(nested).DeviceUniqueIdentifier;
+        var mine = NoMachineId(_folder.Path).DeviceUniqueIdentifier;
+        var theirs = NoMachineId(nested).DeviceUniqueIdentifier;
 
         Assert.NotEqual(mine, theirs);
         Assert.Equal(theirs, File.ReadAllText(Path.Combine(nested, DeviceInfo.IdFileName)));
@@ -45,11 +81,11 @@ public sealed class DeviceInfoTests : IDisposable
     {
         File.WriteAllText(IdFile, damaged);
 
-        var id = new DeviceInfo(_folder.Path).DeviceUniqueIdentifier;
+        var id = NoMachineId(_folder.Path).DeviceUniqueIdentifier;
 
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.NotEqual(new string('0', 32), id);
-        Assert.Equal(id, new DeviceInfo(_folder.Path).DeviceUniqueIdentifier);
+        Assert.Equal(id, NoMachineId(_folder.Path).DeviceUniqueIdentifier);
     }
 
     [Fact]
@@ -58,6 +94,6 @@ public sealed class DeviceInfoTests : IDisposable
         const string id = "0123456789abcdef0123456789abcdef";
         File.WriteAllText(IdFile, id + "\n");
 
-        Assert.Equal(id, new DeviceInfo(_folder.Path).DeviceUniqueIdentifier);
+        Assert.Equal(id, NoMachineId(_folder.Path).DeviceUniqueIdentifier);
     }
 }

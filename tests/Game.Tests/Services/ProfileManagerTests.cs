@@ -50,7 +50,7 @@ public sealed class ProfileManagerTests : IDisposable
     [InlineData(true, false, false, true)]
     [InlineData(false, true, false, true)]
     [InlineData(false, false, true, true)]
-    public void Logins_are_attempted_only_when_a_flag_asks_and_saves_stay_local_either_way(bool pc, bool android, bool ios, bool warned)
+    public void With_the_services_off_no_login_is_attempted_whatever_the_flags_and_saves_stay_local(bool pc, bool android, bool ios, bool told)
     {
         var manager = _run.AddProfileManager();
         manager.PC = pc;
@@ -62,10 +62,13 @@ public sealed class ProfileManagerTests : IDisposable
 
         Assert.False(manager.IsLogin);
         Assert.False(manager.LoggedInThisRun);
-        Assert.Equal(warned ? 1 : 0, _run.Texts(LogLevel.Warning).Count(t => t.Contains("Logins to the PlayFab service")));
-        Assert.DoesNotContain(_run.Texts(LogLevel.Warning), t => t.Contains("PlayFab Server"));
+        Assert.Equal(0, _run.Runtime.Web.PendingRequests);
+        Assert.Empty(_run.Texts(LogLevel.Warning));
+        string[] said = told
+            ? ["Online services are off for this run; the game record is saved on this device only.", GameDataJson.Write(_run.GameData)]
+            : [GameDataJson.Write(_run.GameData)];
+        Assert.Equal(said, _run.Texts(LogLevel.Information));
         Assert.Equal(GameDataJson.Write(_run.GameData), _run.Runtime.Preferences.GetString(Key));
-        Assert.Equal([GameDataJson.Write(_run.GameData)], _run.Texts(LogLevel.Information));
     }
 
     [Fact]

@@ -1,0 +1,252 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Hauler.Engine.Web;
+
+namespace Hauler.Kits.Backend;
+
+/// <summary>
+/// The game back-end's client over HTTP/JSON (the wire contract in docs/services-api.md). Each
+/// operation takes a request, a success and a failure callback, returns at once, and calls exactly
+/// one of the two later, on the main thread (through the engine's <see cref="WebAccess"/>), within
+/// <see cref="Timeout"/>. Refusals carry the server's error code name and message; transport failures
+/// are named <see cref="BackendError.ServiceUnavailable"/> or <see cref="BackendError.RequestTimeout"/>.
+/// A successful login keeps the session ticket that the other operations send; calls made without
+/// one fail with "NotAuthenticated" without going out.
+/// </summary>
+public sealed class BackendClient
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
+
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+
+    private readonly WebAccess _web;
+    private readonly Uri _base;
+    private string? _ticket;
+
+    /// <param name="web">The run's web access.</param>
+    /// <param name="baseAddress">Where the services answer, for example http://127.0.0.1:5080/.</param>
+    public BackendClient(WebAccess web, Uri baseAddress)
+    {
+        _web = web ?? throw new ArgumentNullException(nameof(web));
+        ArgumentNullException.ThrowIfNull(baseAddress);
+        _base = baseAddress.AbsoluteUri.EndsWith('/') ? baseAddress : new Uri(baseAddress.AbsoluteUri + "/");
+    }
+
+    /// <summary>How long any one call may take before it fails with <see cref="BackendError.RequestTimeout"/>.</summary>
+    public TimeSpan Timeout { get; set; } = DefaultTimeout;
+
+    public Uri BaseAddress => _base;
+
+    /// <summary>A login of this client has succeeded, so calls carry a session ticket.</summary>
+    public bool IsLoggedIn => _ticket is not null;
+
+    /// <summary>The player id of the last successful login.</summary>
+    public string? PlayFabId { get; private set; }
+
+    /// <summary>Calls sent and not yet answered.</summary>
+    public int CallsInFlight { get; private set; }
+
+    public void LoginWithCustomID(LoginWithCustomIdRequest request, Action<LoginResult> onSuccess, Action<BackendError> onFailure) =>
+        Login("v1/login/custom-id", new { titleId = request.TitleId, customId = request.CustomId, createAccount = request.CreateAccount },
+            onSuccess, onFailure);
+
+    public void LoginWithAndroidDeviceID(LoginWithDeviceIdRequest request, Action<LoginResult> onSuccess, Action<BackendError> onFailure) =>
+        Login("v1/login/device", new
+        {
+            titleId = request.TitleId,
+            deviceId = request.DeviceId,
+            deviceName = request.DeviceName,
+            os = request.OS,
+            createAccount = request.CreateAccount,
+        }, onSuccess, onFailure);
+
+    public void LoginWithGameCenter(LoginWithPlatformRequest request, Action<LoginResult> onSuccess, Action<BackendError> onFailure) =>
+        Login("v1/login/platform", new { titleId = request.TitleId, playerId = request.PlayerId, proof = request.Proof, createAccount = request.CreateAccount },
+            onSuccess, onFailure);
+
+    public void UpdateUserTitleDisplayName(UpdateDisplayNameRequest request, Action<UpdateDisplayNameResult> onSuccess, Action<BackendError> onFailure) =>
+        Call(HttpMethod.Post, "v1/player/display-name", new { displayName = request.DisplayName }, onSuccess, onFailure,
+            static root => new UpdateDisplayNameResult(Text(root, "displayName")));
+
+    public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> onSuccess, Action<BackendError> onFailure) =>
+        Call(HttpMethod.Post, "v1/player/data", new { data = request.Data }, onSuccess, onFailure,
+            static root => new UpdateUserDataResult(Number(root, "dataVersion")));
+
+    public void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> onSuccess, Action<BackendError> onFailure)
+    {
+        var path = "v1/player/data?playerId=" + Uri.EscapeDataString(request.PlayFabId ?? "");
+        Call(HttpMethod.Get, path, null, onSuccess, onFailure, root => ReadUserData(root, request));
+    }
+
+    public void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> onSuccess, Action<BackendError> onFailure) =>
+        Call(HttpMethod.Post, "v1/player/statistics",
+            new { statistics = request.Statistics.Select(static s => new { name = s.StatisticName, value = s.Value, aggregation = s.Aggregation }) },
+            onSuccess, onFailure, static _ => new UpdatePlayerStatisticsResult());
+
+    public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<BackendError> onFailure)
+    {
+        var path = string.Create(CultureInfo.InvariantCulture,
+            $"v1/leaderboards/{Uri.EscapeDataString(request.StatisticName)}?start={request.StartPosition}&max={request.MaxResultsCount}&order={(request.Ascending ? "asc" : "desc")}");
+        Call(HttpMethod.Get, path, null, onSuccess, onFailure, ReadLeaderboard);
+    }
+
+    /// <summary>Uploads a batch of at most 100 analytics events; the answer counts the new ones and the repeats.</summary>
+    public void UploadAnalyticsEvents(IReadOnlyList<UploadEvent> events, Action<AnalyticsUploadResult> onSuccess, Action<BackendError> onFailure)
+    {
+        var body = new
+        {
+            events = events.Select(static e => new
+            {
+                id = e.Id,
+                name = e.Name,
+                time = e.Time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
+                parameters = e.Parameters.ToDictionary(static p => p.Key, static p => p.Value, StringComparer.Ordinal),
+            }),
+        };
+        Call(HttpMethod.Post, "v1/analytics/events", body, onSuccess, onFailure,
+            static root => new AnalyticsUploadResult((int)Number(root, "accepted"), (int)Number(root, "duplicates")));
+    }
+
+    /// <summary>Forgets the session ticket: later calls fail until the next login.</summary>
+    public void Logout()
+    {
+        _ticket = null;
+        PlayFabId = null;
+    }
+
+    private void Login(string path, object body, Action<LoginResult> onSuccess, Action<BackendError> onFailure) =>
+        Send(HttpMethod.Post, path, body, authenticated: false, onFailure, root =>
+        {
+            var ticket = Text(root, "sessionTicket");
+            var result = new LoginResult(Flag(root, "newlyCreated"), Text(root, "playerId"), Time(root, "expiresAt"));
+            if (ticket.Length == 0) throw new InvalidDataException("the login answer has no session ticket");
+            _ticket = ticket;
+            PlayFabId = result.PlayFabId;
+            return () => onSuccess(result);
+        });
+
+    private void Call<T>(HttpMethod method, string path, object? body, Action<T> onSuccess, Action<BackendError> onFailure, Func<JsonElement, T> read)
+    {
+        if (_ticket is null)
+        {
+            // Answered like a server refusal, and as late as one, so callers see one way of failing.
+            var error = new BackendError("NotAuthenticated", "No player is logged in.", 0);
+            _web.RunOnMainThread(() => onFailure(error));
+            return;
+        }
+        Send(method, path, body, authenticated: true, onFailure, root =>
+        {
+            var result = read(root);
+            return () => onSuccess(result);
+        });
+    }
+
+    private void Send(HttpMethod method, string path, object? body, bool authenticated, Action<BackendError> onFailure, Func<JsonElement, Action> onAnswer)
+    {
+        var request = new HttpRequestMessage(method, new Uri(_base, path));
+        if (body is not null)
+            request.Content = new StringContent(JsonSerializer.Serialize(body, Json), Encoding.UTF8, "application/json");
+        if (authenticated) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", _ticket);
+        request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+        CallsInFlight++;
+        _web.Send(request, Timeout, response =>
+        {
+            CallsInFlight--;
+            if (ToError(response) is { } error)
+            {
+                onFailure(error);
+                return;
+            }
+            Action deliver;
+            try
+            {
+                using var document = JsonDocument.Parse(response.Body);
+                if (document.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the answer is not a JSON object");
+                deliver = onAnswer(document.RootElement);
+            }
+            catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException)
+            {
+                onFailure(new BackendError(BackendError.InvalidResponse, $"The answer could not be read: {e.Message}", response.StatusCode));
+                return;
+            }
+            deliver();
+        });
+    }
+
+    private static BackendError? ToError(WebResponse response)
+    {
+        if (response.Failure == WebFailure.RequestTimeout)
+            return new BackendError(BackendError.RequestTimeout, $"The services did not answer in time ({response.FailureMessage}).", 0);
+        if (response.Failure != WebFailure.None)
+            return new BackendError(BackendError.ServiceUnavailable, $"The services cannot be reached ({response.FailureMessage}).", 0);
+        if (response.IsSuccess) return null;
+        try
+        {
+            using var document = JsonDocument.Parse(response.Body);
+            var root = document.RootElement;
+            if (root.ValueKind == JsonValueKind.Object
+                && root.TryGetProperty("error", out var code) && code.ValueKind == JsonValueKind.String && code.GetString() is { Length: > 0 } name)
+            {
+                var message = root.TryGetProperty("message", out var m) && m.ValueKind == JsonValueKind.String ? m.GetString()! : "";
+                return new BackendError(name, message, response.StatusCode);
+            }
+        }
+        catch (JsonException)
+        {
+            // Not the contract's error body: named by its status below.
+        }
+        return new BackendError(BackendError.ServiceError, $"The services refused the call with HTTP {response.StatusCode}.", response.StatusCode);
+    }
+
+    private static GetUserDataResult ReadUserData(JsonElement root, GetUserDataRequest request)
+    {
+        var version = root.TryGetProperty("dataVersion", out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt64() : 0;
+        if (!root.TryGetProperty("data", out var data) || data.ValueKind == JsonValueKind.Null)
+            return new GetUserDataResult(null, version, request);
+        if (data.ValueKind != JsonValueKind.Object) throw new InvalidDataException("\"data\" is not an object");
+        var entries = new List<KeyValuePair<string, UserDataRecord>>();
+        foreach (var entry in data.EnumerateObject())
+        {
+            var value = Text(entry.Value, "value");
+            var updated = entry.Value.TryGetProperty("lastUpdated", out _) ? Time(entry.Value, "lastUpdated") : default;
+            entries.Add(new(entry.Name, new UserDataRecord(value, updated)));
+        }
+        return new GetUserDataResult(entries, version, request);
+    }
+
+    private static GetLeaderboardResult ReadLeaderboard(JsonElement root)
+    {
+        if (!root.TryGetProperty("entries", out var list) || list.ValueKind == JsonValueKind.Null)
+            return new GetLeaderboardResult(null);
+        if (list.ValueKind != JsonValueKind.Array) throw new InvalidDataException("\"entries\" is not a list");
+        var entries = new List<LeaderboardEntry>(list.GetArrayLength());
+        foreach (var e in list.EnumerateArray())
+        {
+            var name = e.TryGetProperty("displayName", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+            var origin = e.TryGetProperty("origination", out var o) && o.ValueKind == JsonValueKind.String
+                && Enum.TryParse<AccountOrigin>(o.GetString(), ignoreCase: false, out var parsed) ? parsed : AccountOrigin.Unknown;
+            entries.Add(new LeaderboardEntry((int)Number(e, "position"), Text(e, "playerId"), name, (int)Number(e, "value"), origin));
+        }
+        return new GetLeaderboardResult(entries);
+    }
+
+    private static string Text(JsonElement obj, string name) =>
+        obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
+            ? v.GetString()!
+            : throw new InvalidDataException($"\"{name}\" is missing or not a text");
+
+    private static long Number(JsonElement obj, string name) =>
+        obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var n)
+            ? n
+            : throw new InvalidDataException($"\"{name}\" is missing or not a whole number");
+
+    private static bool Flag(JsonElement obj, string name) =>
+        obj.TryGetProperty(name, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False
+            ? v.GetBoolean()
+            : throw new InvalidDataException($"\"{name}\" is missing or not true/false");
+
+    private static DateTimeOffset Time(JsonElement obj, string name) =>
+        DateTimeOffset.Parse(Text(obj, name), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
+}

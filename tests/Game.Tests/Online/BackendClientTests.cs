@@ -1,0 +1,135 @@
+using System.Text;
+using Hauler.Engine.Web;
+using Hauler.Game.Tests.Services;
+using Hauler.Kits.Backend;
+
+namespace Hauler.Game.Tests.Online;
+
+/// <summary>The back-end client against the real server: the contract's rules as the client meets them.</summary>
+public sealed class BackendClientTests : IDisposable
+{
+    private readonly OnlineServer _server = new();
+    private readonly ServiceRun _run = new();
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        _server.Dispose();
+    }
+
+    [Fact]
+    public void The_leaderboard_orders_by_value_then_by_who_got_there_first_and_pages()
+    {
+        var scores = new[] { 300, 500, 300, 100, 500 };
+        var players = new List<(BackendClient Client, LoginResult Login, string DeviceId)>();
+        foreach (var score in scores)
+        {
+            var player = _run.NewDevicePlayer(_server.Address);
+            _run.Ok<UpdatePlayerStatisticsResult>((ok, fail) => player.Client.UpdatePlayerStatistics(
+                new UpdatePlayerStatisticsRequest { Statistics = { new StatisticUpdate("TotalScore", score) } }, ok, fail));
+            players.Add(player);
+            _server.Clock.Now += TimeSpan.FromSeconds(1);
+        }
+        var reader = players[0].Client;
+
+        var all = _run.Ok<GetLeaderboardResult>((ok, fail) => reader.GetLeaderboard(new GetLeaderboardRequest { StatisticName = "TotalScore" }, ok, fail));
+        var page = _run.Ok<GetLeaderboardResult>((ok, fail) => reader.GetLeaderboard(
+            new GetLeaderboardRequest { StatisticName = "TotalScore", StartPosition = 2, MaxResultsCount = 2 }, ok, fail));
+        var fastest = _run.Ok<GetLeaderboardResult>((ok, fail) => reader.GetLeaderboard(
+            new GetLeaderboardRequest { StatisticName = "TotalScore", MaxResultsCount = 1, Ascending = true }, ok, fail));
+
+        int[] byPlace = [1, 4, 0, 2, 3];
+        Assert.Equal(byPlace.Select(i => players[i].Login.PlayFabId), all.Leaderboard!.Select(e => e.PlayFabId));
+        Assert.Equal([0, 1, 2, 3, 4], all.Leaderboard!.Select(e => e.Position));
+        Assert.Equal([500, 500, 300, 300, 100], all.Leaderboard!.Select(e => e.StatValue));
+        Assert.All(all.Leaderboard!, e => Assert.Equal(AccountOrigin.Device, e.Origination));
+        Assert.Equal([(2, players[0].Login.PlayFabId), (3, players[2].Login.PlayFabId)], page.Leaderboard!.Select(e => (e.Position, e.PlayFabId)));
+        Assert.Equal(players[3].Login.PlayFabId, Assert.Single(fastest.Leaderboard!).PlayFabId);
+    }
+
+    [Fact]
+    public void Another_players_data_is_refused_as_not_authorized()
+    {
+        var (mine, _, _) = _run.NewDevicePlayer(_server.Address);
+        var (_, theirs, _) = _run.NewDevicePlayer(_server.Address);
+
+        var error = _run.Refused<GetUserDataResult>((ok, fail) => mine.GetUserData(new GetUserDataRequest { PlayFabId = theirs.PlayFabId }, ok, fail));
+
+        Assert.Equal(("NotAuthorized", 403), (error.Error, error.HttpCode));
+    }
+
+    public static TheoryData<string, Dictionary<string, string?>, string, int> RefusedUpdates => new()
+    {
+        { "value over 32 KiB", new() { ["GameData"] = new string('x', 33 * 1024) }, "DataLimitExceeded", 400 },
+        { "eleven entries", Enumerable.Range(0, 11).ToDictionary(i => $"k{i}", i => (string?)"v"), "DataLimitExceeded", 400 },
+        { "key too long", new() { [new string('k', 65)] = "v" }, "DataLimitExceeded", 400 },
+        { "body over 64 KiB", new() { ["a"] = new string('x', 30 * 1024), ["b"] = new string('y', 30 * 1024), ["c"] = new string('z', 30 * 1024) }, "RequestTooLarge", 413 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedUpdates))]
+    public void Updates_over_the_limits_are_refused_and_store_nothing(string what, Dictionary<string, string?> data, string code, int status)
+    {
+        var (client, _, _) = _run.NewDevicePlayer(_server.Address);
+
+        var error = _run.Refused<UpdateUserDataResult>((ok, fail) => client.UpdateUserData(new UpdateUserDataRequest { Data = data }, ok, fail));
+        var stored = _run.Ok<GetUserDataResult>((ok, fail) => client.GetUserData(new GetUserDataRequest(), ok, fail));
+
+        Assert.True((code, status) == (error.Error, error.HttpCode), $"{what}: {error.GenerateErrorReport()}");
+        Assert.Empty(stored.Data!);
+        Assert.Equal(0, stored.DataVersion);
+    }
+
+    [Theory]
+    [InlineData("{\"data\":", "InvalidRequest", 400)]
+    [InlineData("[1,2,3]", "InvalidRequest", 400)]
+    [InlineData("{\"data\":{\"GameData\":42}}", "InvalidRequest", 400)]
+    public void Malformed_updates_are_refused_and_store_nothing(string body, string code, int status)
+    {
+        var (client, _, device) = _run.NewDevicePlayer(_server.Address);
+        var ticket = _server.TicketOf(device);
+
+        var answer = RawPost("v1/player/data", body, ticket);
+        var stored = _run.Ok<GetUserDataResult>((ok, fail) => client.GetUserData(new GetUserDataRequest(), ok, fail));
+
+        Assert.Equal(status, answer.StatusCode);
+        Assert.Contains($"\"error\":\"{code}\"", answer.Text);
+        Assert.Empty(stored.Data!);
+    }
+
+    [Theory]
+    [InlineData("forged")]
+    [InlineData("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA")]
+    [InlineData("")]
+    public void Forged_or_missing_tickets_are_refused(string ticket)
+    {
+        var answer = RawPost("v1/player/data", "{\"data\":{\"GameData\":\"{}\"}}", ticket.Length == 0 ? null : ticket);
+
+        Assert.Equal(401, answer.StatusCode);
+        Assert.Contains("\"error\":\"NotAuthenticated\"", answer.Text);
+    }
+
+    [Fact]
+    public void A_call_without_a_login_fails_as_not_authenticated_without_going_out()
+    {
+        var client = new BackendClient(_run.Runtime.Web, SilentServer.Closed());
+
+        var error = _run.Refused<UpdateUserDataResult>((ok, fail) => client.UpdateUserData(new UpdateUserDataRequest { Data = { ["GameData"] = "{}" } }, ok, fail));
+
+        Assert.Equal("NotAuthenticated", error.Error);
+        Assert.Equal(0, client.CallsInFlight);
+    }
+
+    private WebResponse RawPost(string path, string body, string? ticket)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_server.Address, path))
+        {
+            Content = new StringContent(body, Encoding.UTF8, "application/json"),
+        };
+        if (ticket is not null) request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", ticket);
+        WebResponse? got = null;
+        _run.Runtime.Web.Send(request, TimeSpan.FromSeconds(10), r => got = r);
+        Assert.True(_run.StepUntil(() => got is not null));
+        return got!;
+    }
+}
