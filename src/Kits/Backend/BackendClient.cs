@@ -92,6 +92,14 @@ public sealed class BackendClient
         Call(HttpMethod.Get, path, null, onSuccess, onFailure, ReadLeaderboard);
     }
 
+    /// <summary>The logged-in player's own entry of a leaderboard, in the same order as the board; null when they have no value yet.</summary>
+    public void GetPlayerLeaderboardEntry(GetPlayerLeaderboardEntryRequest request, Action<GetPlayerLeaderboardEntryResult> onSuccess, Action<BackendError> onFailure)
+    {
+        var path = string.Create(CultureInfo.InvariantCulture,
+            $"v1/leaderboards/{Uri.EscapeDataString(request.StatisticName)}/me?order={(request.Ascending ? "asc" : "desc")}");
+        Call(HttpMethod.Get, path, null, onSuccess, onFailure, ReadOwnEntry);
+    }
+
     /// <summary>Uploads a batch of at most 100 analytics events; the answer counts the new ones and the repeats.</summary>
     public void UploadAnalyticsEvents(IReadOnlyList<UploadEvent> events, Action<AnalyticsUploadResult> onSuccess, Action<BackendError> onFailure)
     {
@@ -216,19 +224,27 @@ public sealed class BackendClient
         return new GetUserDataResult(entries, version, request);
     }
 
+    /// <summary>"entry": null (no value for the statistic yet) or the player's entry.</summary>
+    private static GetPlayerLeaderboardEntryResult ReadOwnEntry(JsonElement root) =>
+        root.TryGetProperty("entry", out var e) && e.ValueKind != JsonValueKind.Null
+            ? new GetPlayerLeaderboardEntryResult(e.ValueKind == JsonValueKind.Object ? ReadEntry(e) : throw new InvalidDataException("\"entry\" is not an object"))
+            : new GetPlayerLeaderboardEntryResult(null);
+
+    private static LeaderboardEntry ReadEntry(JsonElement e)
+    {
+        var name = e.TryGetProperty("displayName", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+        var origin = e.TryGetProperty("origination", out var o) && o.ValueKind == JsonValueKind.String
+            && Enum.TryParse<AccountOrigin>(o.GetString(), ignoreCase: false, out var parsed) ? parsed : AccountOrigin.Unknown;
+        return new LeaderboardEntry((int)Number(e, "position"), Text(e, "playerId"), name, (int)Number(e, "value"), origin);
+    }
+
     private static GetLeaderboardResult ReadLeaderboard(JsonElement root)
     {
         if (!root.TryGetProperty("entries", out var list) || list.ValueKind == JsonValueKind.Null)
             return new GetLeaderboardResult(null);
         if (list.ValueKind != JsonValueKind.Array) throw new InvalidDataException("\"entries\" is not a list");
         var entries = new List<LeaderboardEntry>(list.GetArrayLength());
-        foreach (var e in list.EnumerateArray())
-        {
-            var name = e.TryGetProperty("displayName", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
-            var origin = e.TryGetProperty("origination", out var o) && o.ValueKind == JsonValueKind.String
-                && Enum.TryParse<AccountOrigin>(o.GetString(), ignoreCase: false, out var parsed) ? parsed : AccountOrigin.Unknown;
-            entries.Add(new LeaderboardEntry((int)Number(e, "position"), Text(e, "playerId"), name, (int)Number(e, "value"), origin));
-        }
+        foreach (var e in list.EnumerateArray()) entries.Add(ReadEntry(e));
         return new GetLeaderboardResult(entries);
     }
 

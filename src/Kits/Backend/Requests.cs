@@ -84,3 +84,11 @@ public sealed class GetLeaderboardRequest
     /// <summary>Highest value first (the default), or lowest first for times.</summary>
     public bool Ascending { get; set; }
 }
+
+public sealed class GetPlayerLeaderboardEntryRequest
+{
+    public string StatisticName { get; set; } = "";
+
+    /// <summary>The board's order the position counts in: lowest first for times.</summary>
+    public bool Ascending { get; set; }
+}

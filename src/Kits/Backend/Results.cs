@@ -37,6 +37,9 @@ public sealed record LeaderboardEntry(int Position, string PlayFabId, string? Di
 /// <summary>The entries of a leaderboard page, or null when the answer had no list.</summary>
 public sealed record GetLeaderboardResult(IReadOnlyList<LeaderboardEntry>? Leaderboard);
 
+/// <summary>The player's own entry of a leaderboard, or null when they have no value for its statistic.</summary>
+public sealed record GetPlayerLeaderboardEntryResult(LeaderboardEntry? Entry);
+
 public sealed record AnalyticsUploadResult(int Accepted, int Duplicates)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Accepted} accepted, {Duplicates} duplicates");

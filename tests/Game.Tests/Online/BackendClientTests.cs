@@ -48,6 +48,30 @@ public sealed class BackendClientTests : IDisposable
     }
 
     [Fact]
+    public void A_players_own_entry_has_their_place_in_either_order_and_is_null_without_a_value()
+    {
+        var players = new List<BackendClient>();
+        foreach (var time in new[] { 42000, 38000, 42000 })
+        {
+            var player = _run.NewDevicePlayer(_server.Address).Client;
+            _run.Ok<UpdatePlayerStatisticsResult>((ok, fail) => player.UpdatePlayerStatistics(
+                new UpdatePlayerStatisticsRequest { Statistics = { new StatisticUpdate("BestTimeMs4", time, "min") } }, ok, fail));
+            players.Add(player);
+            _server.Clock.Now += TimeSpan.FromSeconds(1);
+        }
+        var newcomer = _run.NewDevicePlayer(_server.Address).Client;
+
+        GetPlayerLeaderboardEntryResult Own(BackendClient client, bool ascending) => _run.Ok<GetPlayerLeaderboardEntryResult>((ok, fail) =>
+            client.GetPlayerLeaderboardEntry(new GetPlayerLeaderboardEntryRequest { StatisticName = "BestTimeMs4", Ascending = ascending }, ok, fail));
+
+        var lowestFirst = Own(players[2], ascending: true).Entry!;
+        Assert.Equal((2, 42000, players[2].PlayFabId), (lowestFirst.Position, lowestFirst.StatValue, lowestFirst.PlayFabId));
+        Assert.Equal(1, Own(players[2], ascending: false).Entry!.Position);
+        Assert.Equal(0, Own(players[1], ascending: true).Entry!.Position);
+        Assert.Null(Own(newcomer, ascending: true).Entry);
+    }
+
+    [Fact]
     public void Another_players_data_is_refused_as_not_authorized()
     {
         var (mine, _, _) = _run.NewDevicePlayer(_server.Address);
