@@ -49,6 +49,8 @@ public static class LevelSelectorScreen
             if (BestTimes.Read(runtime.Preferences, i + 1) is { } best)
                 CardResult(entries[i].GameObject, StarRating.Stars(content.Levels[i + 1].starTimes, best), best);
         }
+        // Last, so the records panel draws over the cards.
+        RecordsLayout.OpenButton(canvas, RecordsLayout.Build(canvas));
         selector.levelButtons = entries;
         selector.PlayButton = play;
         selector.WatchVideoButton = video;

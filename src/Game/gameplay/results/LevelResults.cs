@@ -1,5 +1,6 @@
 using Hauler.Engine.Objects;
 using Hauler.Game.Core;
+using Hauler.Game.Services;
 
 namespace Hauler.Game.Gameplay.Results;
 
@@ -22,9 +23,6 @@ public sealed class LevelResults : Component
 
     public bool NewBest { get; private set; }
 
-    /// <summary>Raised once per won level with the level, its time and whether it is a new best (the online copy listens).</summary>
-    public static event Action<int, float, bool>? Recorded;
-
     /// <summary>The level is won: a second call (the win is not guarded) shows the same result again.</summary>
     public void Won()
     {
@@ -36,8 +34,9 @@ public sealed class LevelResults : Component
             var limits = GamePlayHandler.instance is { IsLive: true } d ? d.Entry.starTimes : [];
             Stars = StarRating.Stars(limits, Seconds);
             NewBest = BestTimes.Record(Runtime.Preferences, level, Seconds);
+            // The kept best goes up on every win, so a best set while the server was away reaches it later.
+            BestTimeUpload.Send(PlayFabManager.Instance, level, BestTimes.Read(Runtime.Preferences, level) ?? Seconds);
             Runtime.Log.Info($"Level {level} time {BestTimes.Format(Seconds)}, {Stars} stars" + (NewBest ? ", new best" : ""));
-            Recorded?.Invoke(level, Seconds, NewBest);
         }
         Panel?.Show(Seconds, Stars, NewBest);
     }

@@ -1,0 +1,9 @@
+namespace Hauler.Game.Screens.Records;
+
+public enum RecordsState
+{
+    Closed,
+    Loading,
+    List,
+    Unreachable,
+}
