@@ -49,8 +49,10 @@ public static class LevelSelectorScreen
             if (BestTimes.Read(runtime.Preferences, i + 1) is { } best)
                 CardResult(entries[i].GameObject, StarRating.Stars(content.Levels[i + 1].starTimes, best), best);
         }
-        // Last, so the records panel draws over the cards.
-        RecordsLayout.OpenButton(canvas, RecordsLayout.Build(canvas));
+        // The panel last, so it draws over the cards and the header.
+        var records = RecordsLayout.OpenButton(canvas);
+        var panel = RecordsLayout.Build(canvas);
+        records.AddListener(() => panel.Open(1));
         selector.levelButtons = entries;
         selector.PlayButton = play;
         selector.WatchVideoButton = video;

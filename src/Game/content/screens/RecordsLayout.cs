@@ -89,8 +89,7 @@ public static class RecordsLayout
         panel.NameStatus = Widgets.Text(card, "NameStatus", "", 18f, Placement.Centred(top, CardWidth - 60, 24, 0, y + 40), Palette.TextMuted);
     }
 
-    /// <summary>The header's control that opens the panel on the first level.</summary>
-    public static void OpenButton(GameObject canvas, RecordsPanel panel) =>
-        Widgets.Button(canvas, OpenName, "RECORDS", UiIcon.Star, Palette.Primary, Placement.At(UiRect.TopLeft, 200, 64, 122, 30))
-            .AddListener(() => panel.Open(1));
+    /// <summary>The header's control that opens the panel (on the first level).</summary>
+    public static UiButton OpenButton(GameObject canvas) =>
+        Widgets.Button(canvas, OpenName, "RECORDS", UiIcon.Star, Palette.Primary, Placement.At(UiRect.TopLeft, 200, 64, 122, 30));
 }
