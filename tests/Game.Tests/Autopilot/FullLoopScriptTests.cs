@@ -43,7 +43,7 @@ public sealed class FullLoopScriptTests
                 case "key":
                     var (name, seconds) = Split(rest);
                     Assert.True(Enum.TryParse<Key>(name, ignoreCase: true, out var key), $"{at}: unknown key.");
-                    var hold = seconds.Length == 0 ? 0f : float.Parse(seconds, CultureInfo.InvariantCulture) + 1e-4f;
+                    var hold = seconds.Length == 0 ? 0f : float.Parse(seconds, CultureInfo.InvariantCulture);
                     game.Runtime.Input.Hold(key, hold, game.Runtime.Time.RealTime);
                     game.Step();
                     break;
