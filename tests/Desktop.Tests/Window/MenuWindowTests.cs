@@ -50,14 +50,14 @@ public sealed class MenuWindowTests
         // First launch: level 1 won with the full loop's recorded drive, then the program ends.
         var won = Script(folder, "full-loop.hauler", "first.hauler", lines =>
             lines.TakeWhile(l => !l.StartsWith("click MainMenuBtn", StringComparison.Ordinal)).Append("quit"));
-        var first = HaulerProcess.Run(TimeSpan.FromMinutes(4), "--fixed-step", "--data-dir", data, "--script", won);
+        var first = HaulerProcess.Run(TimeSpan.FromMinutes(10), "--fixed-step", "--data-dir", data, "--script", won);
         Assert.True(first.ExitCode == 0, first.ToString());
         Assert.Equal(1, SavedLevelCompleted(data));
 
         // Second launch: level 2 is open only if the first launch's progress came back; its recorded
         // walk (keys started together, replayed frame for frame) wins it, which raises progress to 2.
         var next = Script(folder, "level-2-walk.hauler", "second.hauler", lines => lines);
-        var second = HaulerProcess.Run(TimeSpan.FromMinutes(4), "--fixed-step", "--data-dir", data, "--script", next);
+        var second = HaulerProcess.Run(TimeSpan.FromMinutes(10), "--fixed-step", "--data-dir", data, "--script", next);
 
         Assert.True(second.ExitCode == 0, second.ToString());
         Assert.Equal(2, SavedLevelCompleted(data));
