@@ -30,8 +30,8 @@ public sealed class Runtime : IDisposable
     private readonly int _asyncLoadFrames;
     private int _buildDepth;
     private int _generation;
-    private string? _pendingScreen;
-    private ScreenLoad? _asyncLoad;
+    // Screen changes waiting their turn, oldest first: one happens per frame, none is dropped.
+    private readonly List<ScreenLoad> _loads = new();
     private bool _disposed;
 
     public Runtime(RuntimeOptions options)
@@ -206,7 +206,10 @@ public sealed class Runtime : IDisposable
         ReplaceScreen(name, build);
     }
 
-    /// <summary>Replaces the screen at the end of this frame.</summary>
+    /// <summary>
+    /// Replaces the screen at the end of this frame, or, while an asynchronous load is still under
+    /// way, at the end of the frame after it is done. Of several loads asked in one frame the last wins.
+    /// </summary>
     public void LoadScreen(string name)
     {
         if (!Screens.Contains(name))
@@ -214,7 +217,9 @@ public sealed class Runtime : IDisposable
             ReportUnknownScreen(name);
             return;
         }
-        _pendingScreen = name;
+        var load = new ScreenLoad(name, 0, known: true) { Synchronous = true };
+        if (_loads.Count > 0 && _loads[^1].Synchronous) _loads[^1] = load;
+        else _loads.Add(load);
     }
 
     public ScreenLoad LoadScreenAsync(string name)
@@ -226,7 +231,8 @@ public sealed class Runtime : IDisposable
             ReportUnknownScreen(name);
             return load;
         }
-        _asyncLoad = load;
+        // Started behind any load already under way, so that one still replaces the screen and reports done.
+        _loads.Add(load);
         return load;
     }
 
@@ -253,8 +259,9 @@ public sealed class Runtime : IDisposable
     public void Step(float realSeconds, Vector2? windowSize = null)
     {
         Current = this;
+        var frameStart = Time.RealTime;
         Time.Advance(realSeconds);
-        Input.BeginFrame(Time.RealTime);
+        Input.BeginFrame(frameStart);
         Ui.Refresh(windowSize ?? UiSystem.ReferenceSize);
         Input.Blocked = Ui.ModalUp;
         Ui.HandlePointer(Input.PointerPosition, Input.PointerPressed, Input.PointerDown, Input.PointerReleased);
@@ -318,26 +325,19 @@ public sealed class Runtime : IDisposable
             _objects.RemoveAll(static o => !o.IsLive);
         }
 
-        if (_pendingScreen is not null)
+        if (_loads.Count == 0) return;
+        var next = _loads[0];
+        if (!next.Synchronous)
         {
-            var name = _pendingScreen;
-            _pendingScreen = null;
-            _asyncLoad = null;
-            Screens.TryGet(name, out var build);
-            ReplaceScreen(name, build);
-            return;
+            next.FramesLeft--;
+            next.Progress = Math.Min(0.9f, 0.9f * (1f - (float)next.FramesLeft / _asyncLoadFrames));
+            if (next.FramesLeft > 0) return;
         }
-        if (_asyncLoad is { } load)
-        {
-            load.FramesLeft--;
-            load.Progress = Math.Min(0.9f, 0.9f * (1f - (float)load.FramesLeft / _asyncLoadFrames));
-            if (load.FramesLeft > 0) return;
-            _asyncLoad = null;
-            Screens.TryGet(load.ScreenName, out var build);
-            ReplaceScreen(load.ScreenName, build);
-            load.Progress = 1f;
-            load.IsDone = true;
-        }
+        _loads.RemoveAt(0);
+        Screens.TryGet(next.ScreenName, out var build);
+        ReplaceScreen(next.ScreenName, build);
+        next.Progress = 1f;
+        next.IsDone = true;
     }
 
     // ----- lifecycle plumbing -----

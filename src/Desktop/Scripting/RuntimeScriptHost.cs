@@ -8,8 +8,6 @@ namespace Hauler.Desktop.Scripting;
 public sealed class RuntimeScriptHost(
     Runtime runtime, LogHistory history, bool fixedStep, Func<double> seconds, Action<string> takeScreenshot) : IScriptHost
 {
-    private const float HoldSlack = 1e-4f;
-
     public bool FixedStep => fixedStep;
 
     public double Seconds => seconds();
@@ -23,9 +21,7 @@ public sealed class RuntimeScriptHost(
         return runtime.Ui.FindPressable(controlName)?.Click() ?? false;
     }
 
-    // A hair more than asked, so that a hold of S seconds covers S x 60 fixed-step frames rather than one fewer.
-    public void PressKey(Key key, float seconds) =>
-        runtime.Input.Hold(key, seconds > 0 ? seconds + HoldSlack : 0, runtime.Time.RealTime);
+    public void PressKey(Key key, float seconds) => runtime.Input.Hold(key, seconds, runtime.Time.RealTime);
 
     public bool LogContains(string text) => history.Contains(text);
 

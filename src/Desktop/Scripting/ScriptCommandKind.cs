@@ -6,6 +6,7 @@ public enum ScriptCommandKind
     Frames,
     Click,
     Key,
+    Keys,
     Screenshot,
     ExpectScreen,
     ExpectLog,

@@ -41,12 +41,13 @@ public static class ScriptParser
             "frames" => new ScriptCommand(line, ScriptCommandKind.Frames, Number: FrameCount(line, rest)),
             "click" => new ScriptCommand(line, ScriptCommandKind.Click, Argument(line, "click", "a control name", rest)),
             "key" => ParseKey(line, rest),
+            "keys" => ParseKeys(line, rest),
             "screenshot" => new ScriptCommand(line, ScriptCommandKind.Screenshot, Argument(line, "screenshot", "a file name", rest)),
             "expect-screen" => new ScriptCommand(line, ScriptCommandKind.ExpectScreen, Argument(line, "expect-screen", "a screen name", rest)),
             "expect-log" => new ScriptCommand(line, ScriptCommandKind.ExpectLog, Argument(line, "expect-log", "the text to look for", rest)),
             "quit" when rest.Length == 0 => new ScriptCommand(line, ScriptCommandKind.Quit),
             "quit" => throw new ScriptException(line, $"quit takes nothing after it; found '{rest}'."),
-            _ => throw new ScriptException(line, $"unknown command '{word}'; the commands are wait, frames, click, key, screenshot, expect-screen, expect-log and quit."),
+            _ => throw new ScriptException(line, $"unknown command '{word}'; the commands are wait, frames, click, key, keys, screenshot, expect-screen, expect-log and quit."),
         };
     }
 
@@ -59,6 +60,24 @@ public static class ScriptParser
             throw new ScriptException(line, $"unknown key '{parts[0]}'; the keys are {KeyNames.Known}.");
         var seconds = parts.Length == 2 ? Seconds(line, "key", parts[1]) : 0;
         return new ScriptCommand(line, ScriptCommandKind.Key, Number: seconds, Key: key);
+    }
+
+    // keys W 2 Shift 2 Space 0: each key with its seconds, all started in the same frame.
+    private static ScriptCommand ParseKeys(int line, string rest)
+    {
+        var parts = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0 || parts.Length % 2 != 0)
+            throw new ScriptException(line, "keys wants pairs of a key name and its seconds (0 taps it): keys W 2 Shift 1.5");
+        var presses = new List<KeyPress>();
+        for (var i = 0; i < parts.Length; i += 2)
+        {
+            if (!KeyNames.TryParse(parts[i], out var key))
+                throw new ScriptException(line, $"unknown key '{parts[i]}'; the keys are {KeyNames.Known}.");
+            if (presses.Exists(p => p.Key == key))
+                throw new ScriptException(line, $"keys names '{parts[i]}' twice.");
+            presses.Add(new KeyPress(key, Seconds(line, "keys", parts[i + 1])));
+        }
+        return new ScriptCommand(line, ScriptCommandKind.Keys, Presses: presses);
     }
 
     private static double Seconds(int line, string command, string text)

@@ -5,8 +5,8 @@ namespace Hauler.Desktop.Scripting;
 /// <summary>
 /// Plays a script against a running game, one drawn frame at a time: the host calls
 /// <see cref="AfterFrame"/> once after each frame is drawn, and the runner carries out commands
-/// until one of them has to wait. A click or a key lets one frame pass, so that what it started
-/// has happened before the next command looks.
+/// until one of them has to wait. A click, a key or a keys line lets one frame pass, so that what
+/// it started has happened before the next command looks; the keys of one keys line start in the same frame.
 /// </summary>
 public sealed class ScriptRunner(Script script, IScriptHost host)
 {
@@ -64,6 +64,10 @@ public sealed class ScriptRunner(Script script, IScriptHost host)
                 break;
             case ScriptCommandKind.Key:
                 host.PressKey(command.Key, (float)command.Number);
+                _framesLeft = 1;
+                break;
+            case ScriptCommandKind.Keys:
+                foreach (var press in command.Presses!) host.PressKey(press.Key, (float)press.Seconds);
                 _framesLeft = 1;
                 break;
             case ScriptCommandKind.Screenshot:

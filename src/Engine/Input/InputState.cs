@@ -64,7 +64,15 @@ public sealed class InputState
     /// <summary>The host reports its keyboard: which keys are physically down now.</summary>
     public void SetHostKey(Key key, bool down) => _hostDown[(int)key] = down;
 
-    /// <summary>A script holds a key for a while of real time, or taps it for one frame when seconds is 0.</summary>
+    // A hold that ends this close after a frame starts does not take that frame too: the frames of a
+    // fixed-step run are 1/60 s as a float, so a hold of n sixtieths would otherwise catch an (n+1)th.
+    private const double HoldEndSlack = 1e-4;
+
+    /// <summary>
+    /// A script holds a key for a while of real time, from <paramref name="now"/> (the end of the frame
+    /// on show), or taps it for one frame when seconds is 0. The key is down in every frame that
+    /// starts before the hold ends: a hold of 0.5 s covers 30 frames of 1/60 s.
+    /// </summary>
     public void Hold(Key key, float seconds, double now)
     {
         if (seconds <= 0) _tapped[(int)key] = true;
@@ -80,15 +88,15 @@ public sealed class InputState
         PointerDown = down;
     }
 
-    /// <summary>Moves this frame's key state into place; called once at the start of each frame.</summary>
-    internal void BeginFrame(double now)
+    /// <summary>Moves this frame's key state into place; called once at the start of each frame with the real time it starts at.</summary>
+    internal void BeginFrame(double frameStart)
     {
         _typedThisFrame = _typed.Length == 0 ? "" : _typed.ToString();
         _typed.Clear();
         for (var i = 0; i < _down.Length; i++)
         {
             _wasDown[i] = _down[i];
-            _down[i] = _hostDown[i] || _tapped[i] || _heldUntil[i] > now;
+            _down[i] = _hostDown[i] || _tapped[i] || _heldUntil[i] > frameStart + HoldEndSlack;
             _tapped[i] = false;
         }
     }

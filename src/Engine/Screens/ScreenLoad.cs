@@ -24,4 +24,7 @@ public sealed class ScreenLoad
     public bool Known { get; }
 
     internal int FramesLeft { get; set; }
+
+    /// <summary>Asked with a synchronous load: it waits for nothing but the loads asked before it.</summary>
+    internal bool Synchronous { get; init; }
 }

@@ -22,8 +22,18 @@ public sealed class UiSystem
 
     public Vector2 WindowSize { get; private set; } = ReferenceSize;
 
-    /// <summary>Reference pixels to window pixels: the smaller of the two axis ratios, so nothing is cut off.</summary>
-    public float Scale => MathF.Min(WindowSize.X / ReferenceSize.X, WindowSize.Y / ReferenceSize.Y);
+    /// <summary>
+    /// The narrowest width, in reference pixels, that every screen is laid out to fit. A window
+    /// narrower than 16:9 (4:3, 5:4) scales to its height until the screen would be narrower than
+    /// this, rather than shrinking to its width and leaving empty bands above and below.
+    /// </summary>
+    public const float NarrowestWidth = 1024f;
+
+    /// <summary>
+    /// Reference pixels to window pixels: the window's height over 720, but never so large that the
+    /// window is narrower than <see cref="NarrowestWidth"/> reference pixels, so nothing is cut off.
+    /// </summary>
+    public float Scale => MathF.Min(WindowSize.X / NarrowestWidth, WindowSize.Y / ReferenceSize.Y);
 
     /// <summary>Controls laid out at the last <see cref="Refresh"/>, back to front.</summary>
     public IReadOnlyList<UiNode> Nodes => _nodes;

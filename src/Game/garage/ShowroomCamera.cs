@@ -20,8 +20,14 @@ public sealed class ShowroomCamera : Component
     /// <summary>Reference pixels the panels take along the right edge; the turntable stands in the middle of the rest.</summary>
     public float PanelWidth { get; set; }
 
-    /// <summary>The share of the free part of the screen's width that the truck's length takes.</summary>
-    public float Fill { get; set; } = 0.65f;
+    /// <summary>Reference pixels kept clear at both sides of the free part (the browse arrows stand there).</summary>
+    public float SideMargin { get; set; }
+
+    /// <summary>The share of the width between the side margins that the truck's length takes.</summary>
+    public float Fill { get; set; } = 0.8f;
+
+    /// <summary>The share of the screen's height that the truck may take at most.</summary>
+    public float HeightShare { get; set; } = 0.42f;
 
     /// <summary>Never nearer than this, so even the smallest truck keeps some floor around it.</summary>
     public float MinDistance { get; set; } = 8.5f;
@@ -60,9 +66,14 @@ public sealed class ShowroomCamera : Component
         var position = Browser.tempTruck is { } shown ? TruckModels.PositionOf(shown.Name) : -1;
         if (position < 0) return (MathF.Max(Distance, MinDistance), Roof);
         var size = TruckSizes.All[position];
-        // Width of the free part of the screen, in metres at the turntable, per metre of distance.
-        var freeWidthPerMetre = FreeShare() * 2f * HalfViewTangent * Aspect();
-        return (MathF.Max(MinDistance, (size.Length + 0.6f) / (Fill * freeWidthPerMetre)), DeckHeight + size.Height);
+        // Width between the arrows, in metres at the turntable, per metre of distance.
+        var freeWidthPerMetre = ClearShare() * 2f * HalfViewTangent * Aspect();
+        var byLength = (size.Length + 0.6f) / (Fill * freeWidthPerMetre);
+        // A wide window leaves plenty of width: then the height decides, so the truck (seen a little
+        // from above, its far end higher on screen than its near end) keeps clear of the name plate
+        // above it and of the offers below it.
+        var byHeight = (size.Height + 0.3f * size.Length) / (HeightShare * 2f * HalfViewTangent);
+        return (MathF.Max(MinDistance, MathF.Max(byLength, byHeight)), DeckHeight + size.Height);
     }
 
     private void Place()
@@ -84,6 +95,13 @@ public sealed class ShowroomCamera : Component
     {
         var width = MathF.Max(1f, Runtime.Ui.WindowSize.X);
         return MathF.Max(0.2f, (width - PanelWidth * Runtime.Ui.Scale) / width);
+    }
+
+    // The share of the window's width between the arrows, where the truck has to fit.
+    private float ClearShare()
+    {
+        var width = MathF.Max(1f, Runtime.Ui.WindowSize.X);
+        return MathF.Max(0.1f, FreeShare() - 2f * SideMargin * Runtime.Ui.Scale / width);
     }
 
     private float Aspect() => Runtime.Ui.WindowSize.X / MathF.Max(1f, Runtime.Ui.WindowSize.Y);

@@ -177,7 +177,7 @@ public sealed class DrivingControls : Component
         var image = _images[slot];
         if (image is null) return;
         var rest = _restColors[slot];
-        image.Color = active ? rest.WithAlpha(MathF.Min(1f, rest.A + 0.3f)) : rest;
+        image.Color = active ? Color.Lerp(rest, Color.White, 0.25f).WithAlpha(MathF.Min(1f, rest.A + 0.3f)) : rest;
     }
 
     private void ShowSpeed()

@@ -9,8 +9,9 @@ namespace Hauler.Kits.Vehicles;
 /// <summary>
 /// Lays out the driving controls where thumbs rest on a held screen: the two steering buttons in
 /// the bottom-left corner, throttle and brake pedals in the bottom-right with the handbrake above
-/// the brake, and the speed readout at the bottom middle. Large, translucent and rounded, so the
-/// road stays visible through them.
+/// the brake, and the speed readout at the bottom middle. Large and rounded; the steering buttons are
+/// see-through glass over the road, the pedals and the handbrake solid, in the colours of the
+/// game's other buttons, with a darker rim.
 /// </summary>
 internal static class DrivingControlsLayout
 {
@@ -20,8 +21,9 @@ internal static class DrivingControlsLayout
 
     private static readonly Color Glass = new(1f, 1f, 1f, 0.2f);
     private static readonly Color Rim = new(1f, 1f, 1f, 0.55f);
-    private static readonly Color Gas = new(0.3f, 0.85f, 0.4f, 0.3f);
-    private static readonly Color Stop = new(0.95f, 0.3f, 0.25f, 0.3f);
+    private static readonly Color Gas = Color.FromHex("#2EBD59E6");
+    private static readonly Color Stop = Color.FromHex("#E5484DE6");
+    private static readonly Color Parking = Color.FromHex("#5B6477E6");
     private static readonly Color Label = new(1f, 1f, 1f, 0.92f);
     private static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
 
@@ -48,7 +50,7 @@ internal static class DrivingControlsLayout
 
         var handSize = new Vector2(100);
         var hand = Control(runtime, root, DrivingControls.HandbrakeName, bottomRight,
-            new Vector2(brakeX - (brakeSize.X - handSize.X) * 0.5f, -Margin - brakeSize.Y - Gap), handSize, UiShape.Circle, Glass);
+            new Vector2(brakeX - (brakeSize.X - handSize.X) * 0.5f, -Margin - brakeSize.Y - Gap), handSize, UiShape.Circle, Parking);
         Text(runtime, hand, "P", 46f, Vector2.Zero).Bold = true;
 
         Speedometer(runtime, root);
@@ -66,8 +68,10 @@ internal static class DrivingControlsLayout
         image.Shape = shape;
         image.Color = fill;
         image.CornerRadius = 30f;
-        image.Outline = Rim;
-        image.OutlineWidth = 3f;
+        var glass = fill == Glass;
+        image.GradientBottom = glass ? null : fill.Scaled(0.78f);
+        image.Outline = glass ? Rim : fill.Scaled(0.55f).WithAlpha(1f);
+        image.OutlineWidth = glass ? 3f : 4f;
         obj.AddComponent<UiButton>();
         return obj;
     }

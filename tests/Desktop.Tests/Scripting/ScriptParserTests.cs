@@ -34,6 +34,15 @@ public sealed class ScriptParserTests
         Assert.Equal(expected, Assert.Single(Script.Parse(line).Commands));
 
     [Fact]
+    public void A_keys_line_reads_as_its_keys_each_with_its_seconds()
+    {
+        var command = Assert.Single(Script.Parse("keys W 2 shift 1.5 Space 0").Commands);
+
+        Assert.Equal(ScriptCommandKind.Keys, command.Kind);
+        Assert.Equal([new KeyPress(Key.W, 2), new KeyPress(Key.LeftShift, 1.5), new KeyPress(Key.Space, 0)], command.Presses);
+    }
+
+    [Fact]
     public void Comments_and_blank_lines_are_skipped_and_lines_keep_their_numbers()
     {
         var script = Script.Parse("# start to menu\r\n\r\nwait 11   # the splash\n  # indented comment\nexpect-screen MainMenu\n");
@@ -59,6 +68,11 @@ public sealed class ScriptParserTests
     [InlineData("key 3")]
     [InlineData("key W soon")]
     [InlineData("key W 1 2")]
+    [InlineData("keys")]
+    [InlineData("keys W")]
+    [InlineData("keys W 1 Space")]
+    [InlineData("keys Z 1")]
+    [InlineData("keys W 1 w 2")]
     [InlineData("screenshot")]
     [InlineData("expect-screen")]
     [InlineData("expect-log")]

@@ -104,6 +104,21 @@ public sealed class ScriptRunnerTests
         Assert.Equal(1, keys.SpaceFrames);
     }
 
+    [Theory]
+    [InlineData("keys W 0.5 Space 0.1", 30, 6, 0)]
+    [InlineData("keys Space 0 W 2", 120, 1, 0)]
+    [InlineData("key W 0.5\nkey Space 0.1", 30, 6, 1)] // two key lines start a frame apart
+    public void A_keys_line_starts_all_its_keys_in_the_same_frame_each_for_its_own_time(string line, int w, int space, long spaceLater)
+    {
+        using var game = new ScriptedGame();
+
+        game.Run(game.Runner(line + "\nwait 3"));
+
+        var keys = game.Runtime.FindObjectOfType<KeyCounter>()!;
+        Assert.Equal((w, space), (keys.WFrames, keys.SpaceFrames));
+        Assert.Equal(spaceLater, keys.FirstDown.Space - keys.FirstDown.W);
+    }
+
     [Fact]
     public void Quit_ends_the_script_there_with_exit_0()
     {

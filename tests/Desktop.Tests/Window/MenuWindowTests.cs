@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
 using Hauler.Desktop.Tests.Support;
+using Hauler.Engine.Logging;
+using Hauler.Engine.Storage;
+using Hauler.Game.Services;
 
 namespace Hauler.Desktop.Tests.Window;
 
-/// <summary>The menus in a real window: the settings panel, the way to level selection, and progress kept across launches.</summary>
+/// <summary>The menus in a real window: the settings panel, the way to level selection, and progress kept across launches (with a recorded walking level).</summary>
 public sealed class MenuWindowTests
 {
     [WindowFact]
@@ -42,15 +46,43 @@ public sealed class MenuWindowTests
     {
         using var folder = new TempFolder();
         var data = folder.File("data");
-        var toMenu = folder.File("menu.txt");
-        File.WriteAllText(toMenu, "wait 11\nexpect-screen MainMenu\n");
-        var first = HaulerProcess.Run("--fixed-step", "--data-dir", data, "--script", toMenu);
-        Assert.True(first.ExitCode == 0, first.ToString());
 
-        var check = folder.File("check.txt");
-        File.WriteAllText(check, "frames 5\nexpect-log Updating Data From Server\n");
-        var second = HaulerProcess.Run("--fixed-step", "--data-dir", data, "--script", check);
+        // First launch: level 1 won with the full loop's recorded drive, then the program ends.
+        var won = Script(folder, "full-loop.hauler", "first.hauler", lines =>
+            lines.TakeWhile(l => !l.StartsWith("click MainMenuBtn", StringComparison.Ordinal)).Append("quit"));
+        var first = HaulerProcess.Run(TimeSpan.FromMinutes(10), "--fixed-step", "--data-dir", data, "--script", won);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.Equal(1, SavedLevelCompleted(data));
+
+        // Second launch: level 2 is open only if the first launch's progress came back; its recorded
+        // walk (keys started together, replayed frame for frame) wins it, which raises progress to 2.
+        var next = Script(folder, "level-2-walk.hauler", "second.hauler", lines => lines);
+        var second = HaulerProcess.Run(TimeSpan.FromMinutes(10), "--fixed-step", "--data-dir", data, "--script", next);
 
         Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Equal(2, SavedLevelCompleted(data));
+        foreach (var shot in new[] { "level-2-walk-1-levels.png", "level-2-walk-2-won.png" })
+            Assert.True(PngImage.Load(folder.File(shot)).DistinctColours() > 200, $"{shot} looks blank");
     }
+
+    /// <summary>A copy of a shipped script with its screenshots sent to the scratch folder.</summary>
+    private static string Script(TempFolder folder, string shipped, string copy, Func<IEnumerable<string>, IEnumerable<string>> edit)
+    {
+        var lines = edit(File.ReadAllLines(ScriptPath(shipped))).Select(line =>
+            line.StartsWith("screenshot ", StringComparison.Ordinal) ? "screenshot " + folder.File(line["screenshot ".Length..]) : line);
+        var path = folder.File(copy);
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    /// <summary>The progress in the game record the program saved to the player's preferences.</summary>
+    private static int SavedLevelCompleted(string dataDirectory)
+    {
+        using var store = PreferenceStore.Open(dataDirectory, new Log());
+        Assert.True(GameDataJson.TryRead(store.GetString("GameData"), out var saved, out var problem), problem);
+        return saved.LevelCompleted;
+    }
+
+    private static string ScriptPath(string name, [CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "..", "Scripts", name);
 }

@@ -12,6 +12,7 @@ public sealed class ScreenLoadTests : IDisposable
     {
         Runtime.Screens.Add("Menu", rt => rt.CreateObject("Menu Panel").AddComponent<Recorder>());
         Runtime.Screens.Add("Garage", rt => rt.CreateObject("Garage Panel").AddComponent<Recorder>());
+        Runtime.Screens.Add("Levels", rt => rt.CreateObject("Levels Panel").AddComponent<Recorder>());
         Runtime.ScreenChanged += _shown.Add;
         Runtime.StartFirstScreen("Menu");
     }
@@ -90,6 +91,41 @@ public sealed class ScreenLoadTests : IDisposable
         Assert.Equal(progress.Count, progress.Distinct().Count());
         Assert.All(progress[..^1], p => Assert.InRange(p, 0f, 0.9f));
         Assert.Equal(1f, progress[^1]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_load_asked_while_an_asynchronous_load_is_under_way_follows_it_and_drops_nothing(bool secondAsynchronous)
+    {
+        var first = Runtime.LoadScreenAsync("Garage");
+        _host.Step();
+        var second = secondAsynchronous ? Runtime.LoadScreenAsync("Levels") : null;
+        if (!secondAsynchronous) Runtime.LoadScreen("Levels");
+
+        Assert.True(RunUntil(() => first.IsDone), "the first load never finished");
+        Assert.Equal("Garage", Runtime.ActiveScreen);
+        Assert.True(RunUntil(() => Runtime.ActiveScreen == "Levels"), "the second load never happened");
+
+        Assert.Equal(["Menu", "Garage", "Levels"], _shown);
+        Assert.Equal(1f, first.Progress);
+        if (second is not null) Assert.True(second.IsDone);
+    }
+
+    [Fact]
+    public void Of_two_synchronous_loads_asked_in_one_frame_the_last_wins()
+    {
+        Runtime.LoadScreen("Garage");
+        Runtime.LoadScreen("Levels");
+        _host.Step(3);
+
+        Assert.Equal(["Menu", "Levels"], _shown);
+    }
+
+    private bool RunUntil(Func<bool> condition)
+    {
+        for (var i = 0; i < 20 && !condition(); i++) _host.Step();
+        return condition();
     }
 
     [Fact]

@@ -44,11 +44,14 @@ public sealed class UiLayoutTests : IDisposable
 
     [Theory]
     [InlineData(1280, 720, 1f)]
+    [InlineData(960, 540, 0.75f)]
     [InlineData(2560, 1440, 2f)]
     [InlineData(1920, 720, 1f)]
-    [InlineData(640, 720, 0.5f)]
-    [InlineData(1280, 1080, 1f)]
-    public void TheUiScaleIsTheSmallerOfTheTwoRatiosToTheReferenceWindow(float width, float height, float scale)
+    [InlineData(1280, 960, 1.25f)] // 4:3 fills its height down to a 1024-wide layout
+    [InlineData(1024, 768, 1f)]
+    [InlineData(1280, 1024, 1.25f)]
+    [InlineData(640, 720, 0.625f)]
+    public void TheUiScaleFollowsTheHeightUntilTheLayoutWouldBeNarrowerThanItsNarrowestWidth(float width, float height, float scale)
     {
         LayOut(width, height);
 
@@ -60,7 +63,7 @@ public sealed class UiLayoutTests : IDisposable
     [InlineData(1280, 720, 1060, 610, 200, 100)]
     [InlineData(2560, 1440, 2120, 1220, 400, 200)]
     [InlineData(1920, 720, 1700, 610, 200, 100)]
-    [InlineData(640, 720, 530, 665, 100, 50)]
+    [InlineData(640, 720, 502.5, 651.25, 125, 62.5)]
     public void AFixedControlKeepsToItsAnchorAndPivotAndScalesItsSizeAndOffset(
         float width, float height, float x, float y, float w, float h)
     {

@@ -276,7 +276,7 @@ public sealed class SoundManagerTests : IDisposable
 
         manager.Play();
 
-        Assert.Same(_music, manager.DefaultBGClip);
+        Assert.Equal(AudioEventKind.Play, Assert.Single(Audio.History, e => e.Clip == "Music").Kind);
         Assert.Same(_music, Audio.PlayingClip(manager.MusicPlayer));
         Assert.True(manager.MusicPlayer.Loop);
     }

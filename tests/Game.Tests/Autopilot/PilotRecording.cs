@@ -7,7 +7,7 @@ namespace Hauler.Game.Tests.Autopilot;
 /// <summary>
 /// What a pilot did, frame by frame: the keys held in each frame and the controls pressed before a
 /// frame. Written out as script commands (key holds, clicks and frame waits) it replays the same
-/// run in a fixed-step window.
+/// run frame for frame in a fixed-step window.
 /// </summary>
 public sealed class PilotRecording
 {
@@ -17,15 +17,15 @@ public sealed class PilotRecording
     public List<(int Frame, string Name)> Clicks { get; } = new();
 
     /// <summary>
-    /// Script lines: a command runs between two frames and lets one frame pass, so actions wanted
-    /// in the same gap are spread over following frames (a frame late each).
+    /// Script lines: a command runs between two frames and lets one frame pass, so everything that
+    /// starts in the same gap goes on one line: the keys that start together on one keys line.
+    /// A click never shares its gap with keys (a press lets go of every key first).
     /// </summary>
     public List<string> ToScript()
     {
-        var actions = new List<(int Before, string Line)>();
-        foreach (var (frame, name) in Clicks) actions.Add((frame, "click " + name));
-        var keys = Frames.SelectMany(f => f).Distinct().ToArray();
-        foreach (var key in keys)
+        var starts = new SortedDictionary<int, List<string>>();
+        foreach (var (frame, name) in Clicks) At(starts, frame).Add("click " + name);
+        foreach (var key in Frames.SelectMany(f => f).Distinct())
         {
             var start = -1;
             for (var f = 0; f <= Frames.Count; f++)
@@ -34,24 +34,32 @@ public sealed class PilotRecording
                 if (down && start < 0) start = f;
                 if (!down && start >= 0)
                 {
-                    actions.Add((start, $"key {key} {Seconds(f - start)}"));
+                    At(starts, start).Add($"{key} {Seconds(f - start)}");
                     start = -1;
                 }
             }
         }
         var lines = new List<string>();
         var position = 0;
-        foreach (var (before, line) in actions.OrderBy(a => a.Before))
+        foreach (var (before, actions) in starts)
         {
-            if (before > position)
-            {
-                lines.Add($"frames {before - position}");
-                position = before;
-            }
-            lines.Add(line);
-            position++;
+            if (before > position) lines.Add($"frames {before - position}");
+            var clicks = actions.Where(a => a.StartsWith("click ", StringComparison.Ordinal)).ToList();
+            var keys = actions.Except(clicks).ToList();
+            if (clicks.Count > 1 || (clicks.Count == 1 && keys.Count > 0))
+                throw new InvalidOperationException($"Frame {before} has more than one script line's worth: {string.Join(", ", actions)}.");
+            lines.Add(clicks.Count == 1 ? clicks[0] : keys.Count == 1 ? "key " + keys[0] : "keys " + string.Join(' ', keys));
+            position = before + 1;
         }
+        // The frames after the last action (waiting for the outcome) belong to the run too.
+        if (Frames.Count > position) lines.Add($"frames {Frames.Count - position}");
         return lines;
+    }
+
+    private static List<string> At(SortedDictionary<int, List<string>> starts, int frame)
+    {
+        if (!starts.TryGetValue(frame, out var list)) starts[frame] = list = new List<string>();
+        return list;
     }
 
     private static string Seconds(int frames) => (frames * (1f / 60f)).ToString("0.######", CultureInfo.InvariantCulture);

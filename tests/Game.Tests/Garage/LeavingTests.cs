@@ -93,7 +93,7 @@ public sealed class LeavingTests
         run.Game.Press("storeButtonFun");
         run.Game.RunUntilScreen("Store", 1f);
 
-        Assert.Equal(("", "", "", ""), (run.Store.Engine, run.Store.Brake, run.Store.Paint, run.Store.Rim));
+        Assert.Equal(("Engine Button 1", "Brake Button 1", "", ""), (run.Store.Engine, run.Store.Brake, run.Store.Paint, run.Store.Rim));
         Assert.Equal(StoreScreen.Red, GarageRun.Materials.Truck3.Color);
         Assert.Equal(StoreScreen.Blue, GarageRun.Materials.Wheel.Color);
         Assert.Equal((0, TruckControlInStore.EngineCategory, 0), (run.Browser.counter, run.Browser.panelCheck, run.Browser.TruckVideoPurchase));

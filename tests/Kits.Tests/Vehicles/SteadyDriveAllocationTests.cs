@@ -9,7 +9,8 @@ public sealed class SteadyDriveAllocationTests
 {
     /// <summary>
     /// A player's truck on the driving controls with the chase camera, two rivals on their paths
-    /// and a street of walls: once under way, a frame of all that allocates nothing.
+    /// and a street of walls: once under way, a frame of all that allocates nothing, waypoints
+    /// passed by the rivals included.
     /// </summary>
     [Fact]
     public void A_steady_drive_allocates_nothing_per_frame()
@@ -32,7 +33,8 @@ public sealed class SteadyDriveAllocationTests
         {
             var rival = rig.Truck(new Vector3(x, 0, -20f), name: "Rival", wheels: true);
             var driver = rival.GameObject.AddComponent<AutomaticDriver>();
-            driver.SetWaypoints([new Vector3(x, 0, -100f), new Vector3(x, 0, -400f), new Vector3(x, 0, -800f)]);
+            // A waypoint every 6 m, so that the rivals pass some while the frames are measured.
+            driver.SetWaypoints([.. Enumerable.Range(1, 130).Select(i => new Vector3(x, 0, -20f - i * 6f))]);
             driver.WaypointPassed += _ => passed++;
         }
         rig.Runtime.Input.SetHostKey(Key.W, true);
@@ -41,11 +43,13 @@ public sealed class SteadyDriveAllocationTests
         rig.Runtime.Input.SetHostKey(Key.D, false);
         rig.StepSeconds(3f);
 
+        var passedBefore = passed;
         var before = GC.GetAllocatedBytesForCurrentThread();
         rig.Step(100);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(player.SpeedKmh > 20f);
+        Assert.True(passed > passedBefore, $"the rivals passed no waypoint while measured ({passed} in all)");
         Assert.Equal(0, allocated);
     }
 }

@@ -17,9 +17,10 @@ public static class LevelSelectorScreen
 {
     public const int Levels = 10;
     private const int Columns = 5;
-    private const float CardWidth = 200f;
+    // Five cards fit a 1024-wide layout; the grid stands clear of the road's markings below.
+    private const float CardWidth = 186f;
     private const float CardHeight = 240f;
-    private const float Gap = 26f;
+    private const float Gap = 18f;
 
     public static readonly string[] LevelNames =
     [
@@ -42,7 +43,7 @@ public static class LevelSelectorScreen
         var play = new UiButton[Levels];
         var video = new UiButton[Levels];
         var grid = Widgets.Group(canvas, "Levels", Placement.Centred(UiRect.Middle,
-            Columns * CardWidth + (Columns - 1) * Gap, 2 * CardHeight + Gap, 0, 40));
+            Columns * CardWidth + (Columns - 1) * Gap, 2 * CardHeight + Gap, 0, 20));
         for (var i = 0; i < Levels; i++)
         {
             (entries[i], play[i], video[i]) = Card(grid, selector, i, content.GameData.LevelCompleted);

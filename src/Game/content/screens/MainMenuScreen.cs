@@ -116,7 +116,7 @@ public static class MainMenuScreen
 
     private static GameObject SettingsPanel(GameObject layer, MainMenuHandler menu)
     {
-        var panel = DialogPanel.Build(layer, "SettingsPanel", "SETTINGS", UiIcon.Gear, 600, 440);
+        var panel = DialogPanel.Build(layer, "SettingsPanel", "SETTINGS", UiIcon.Gear, 600, 400);
         panel.CloseButton("SettingsClose").AddListener(menu.togglesOnOFF);
         var card = panel.Card;
 
@@ -175,7 +175,7 @@ public static class MainMenuScreen
 
     private static GameObject ExitPanel(GameObject layer, MainMenuHandler menu)
     {
-        var panel = DialogPanel.Build(layer, "ExitPanel", "LEAVE THE GARAGE?", UiIcon.Power, 600, 340);
+        var panel = DialogPanel.Build(layer, "ExitPanel", "QUIT HAULER?", UiIcon.Power, 600, 340);
         var card = panel.Card;
         var text = Widgets.Text(card, "Message", "Your progress is saved.\nThe trucks will be waiting for you.", 26f,
             Placement.At(UiRect.TopLeft, 520, 100, 40, 112));

@@ -46,9 +46,17 @@ public static class StoreScreen
     private const float ColumnWidth = 384f;
     private const float Margin = 24f;
     private const float CardWidth = 170f;
-    private const float CardHeight = 156f;
+    private const float CardHeight = 146f;
     private const float CardGap = 14f;
     private const float GridTop = 132f;
+    private const float ColumnHeight = 470f;
+    private const float InfoTop = Margin + ColumnHeight + 10f;
+    private const float InfoHeight = 100f;
+    // The option video offer sits on option 3's picture, below its lock, leaving the caption readable.
+    private const float OfferTop = 58f;
+
+    /// <summary>Reference pixels kept clear at each side of the stage for the browse arrows.</summary>
+    public const float ArrowSpace = 124f;
 
     private static readonly Vector2 TopMiddle = new(0.5f, 0f);
     private static readonly Vector2 BottomMiddle = new(0.5f, 1f);
@@ -61,6 +69,7 @@ public static class StoreScreen
         var framing = camera.GameObject.AddComponent<ShowroomCamera>();
         framing.Browser = browser;
         framing.PanelWidth = ColumnWidth + Margin;
+        framing.SideMargin = ArrowSpace;
         framing.DeckHeight = StoreShowroom.DeckHeight;
         framing.HalfViewTangent = MathF.Tan(StoreShowroom.FieldOfView * MathF.PI / 360f);
         store.Gdata = content.GameData;
@@ -74,15 +83,23 @@ public static class StoreScreen
         store.Truck3 = materials.Truck3;
         store.Truck4 = materials.Truck4;
         store.Truck5 = materials.Truck5;
+        // Every truck starts on its stock engine and brakes, so the marks, the bars and the truck
+        // driven away without a choice all agree.
+        store.Engine = $"{StoreHandler.EngineOption} 1";
+        store.Brake = $"{StoreHandler.BrakeOption} 1";
 
         var canvas = Widgets.Layer(runtime, "Canvas", 0);
         TopBar(canvas, browser);
-        Widgets.Panel(canvas, "Customise", Placement.At(UiRect.TopRight, ColumnWidth, 476, -Margin, Margin)).GradientBottom = Palette.Panel.Scaled(0.8f);
+        Widgets.Panel(canvas, "Customise", Placement.At(UiRect.TopRight, ColumnWidth, ColumnHeight, -Margin, Margin)).GradientBottom = Palette.Panel.Scaled(0.8f);
         for (var position = 0; position < TruckModels.Count; position++)
             store.multiTruckSelect.MultiTrucks.Add(Truck(runtime, canvas, deck, store, browser, position));
         var stage = Stage(canvas);
         Arrows(stage, browser);
-        store.multiTruckSelect.WatchVideoButton = OptionVideoOffer(canvas, browser);
+        var offer = OptionVideoOffer(canvas, browser);
+        store.multiTruckSelect.WatchVideoButton = offer;
+        foreach (var truck in store.multiTruckSelect.MultiTrucks)
+            foreach (var options in new[] { truck.Engine, truck.Brakes, truck.Paint, truck.Rims })
+                options[2].GameObject.GetComponent<OptionCardLook>()!.Offer = offer.GameObject;
         InfoPanel(canvas, store);
         var confirm = Widgets.Button(canvas, "SelectBtn", "SELECT", UiIcon.Check, Palette.Success,
             Placement.At(UiRect.BottomRight, ColumnWidth, 80, -Margin, -Margin));
@@ -113,7 +130,9 @@ public static class StoreScreen
         truck.Panels.Add(OptionPanel(panel, PanelNames[0], n => EngineCard(store, n), truck.Engine));
         truck.Panels.Add(OptionPanel(panel, PanelNames[1], n => BrakeCard(store, n), truck.Brakes));
         truck.Panels.Add(OptionPanel(panel, PanelNames[2], n => PaintCard(store, position, n), truck.Paint));
+        FactoryFinish(truck.Panels[2], "FACTORY PAINT", () => store.BodyMaterialAt(position).Color, store);
         truck.Panels.Add(OptionPanel(panel, PanelNames[3], n => RimCard(store, n), truck.Rims));
+        FactoryFinish(truck.Panels[3], "FACTORY RIMS", () => StoreHandler.WheelMaterial().Color, store);
         return truck;
     }
 
@@ -181,6 +200,27 @@ public static class StoreScreen
         return panel;
     }
 
+    /// <summary>
+    /// Under the colour cards: while the truck still wears a colour none of the four options gives
+    /// (its factory finish), that finish is shown as the one in use.
+    /// </summary>
+    private static void FactoryFinish(GameObject panel, string label, Func<Color> current, StoreHandler store)
+    {
+        var row = Widgets.Group(panel, "Factory Finish",
+            Placement.At(UiRect.TopRight, 2 * CardWidth + CardGap, 28, -(Margin + 16), GridTop + 2 * CardHeight + CardGap + 8));
+        var swatch = Widgets.Image(row, "Swatch", UiShape.Circle, Palette.Text, Placement.At(new Vector2(0, 0.5f), 22, 22, 4, 0));
+        swatch.Outline = Color.White.WithAlpha(0.85f);
+        swatch.OutlineWidth = 2f;
+        swatch.RaycastTarget = false;
+        Widgets.Text(row, "Label", label + " IN USE", 18f, new Placement(Vector2.Zero, Vector2.One, UiRect.Middle, new Vector2(18, 0), new Vector2(-36, 0)),
+            Palette.TextMuted, bold: true, align: TextAlign.Left);
+        var look = row.AddComponent<FactoryFinishLook>();
+        look.Row = row;
+        look.Swatch = swatch;
+        look.Current = current;
+        look.Options = [store.OptionColour(1), store.OptionColour(2), store.OptionColour(3), store.OptionColour(4)];
+    }
+
     private static Placement CardPlacement(int option)
     {
         var column = (option - 1) % 2;
@@ -229,24 +269,24 @@ public static class StoreScreen
     private static void Arrows(GameObject stage, TruckControlInStore browser)
     {
         Widgets.IconButton(stage, "LeftBtnClicked", UiIcon.ArrowLeft, Palette.Primary,
-            Placement.Centred(new Vector2(0, 0.5f), 84, 84, 70, 10)).AddListener(browser.LeftBtnClicked);
+            Placement.Centred(new Vector2(0, 0.5f), 84, 84, ArrowSpace / 2, 10)).AddListener(browser.LeftBtnClicked);
         Widgets.IconButton(stage, "RightBtnClicked", UiIcon.ArrowRight, Palette.Primary,
-            Placement.Centred(new Vector2(1, 0.5f), 84, 84, -70, 10)).AddListener(browser.RightBtnClicked);
+            Placement.Centred(new Vector2(1, 0.5f), 84, 84, -ArrowSpace / 2, 10)).AddListener(browser.RightBtnClicked);
     }
 
-    /// <summary>The one watch-video control of all option panels, over the lower edge of option 3's card.</summary>
+    /// <summary>The one watch-video control of all option panels, on option 3's card above its caption.</summary>
     private static UiButton OptionVideoOffer(GameObject canvas, TruckControlInStore browser)
     {
         var third = CardPlacement(3);
         var offer = Widgets.Button(canvas, "WatchVideoButton", "UNLOCK", UiIcon.Video, Palette.Primary,
-            Placement.At(UiRect.TopRight, CardWidth - 20, 44, third.Offset.X - 10, third.Offset.Y + CardHeight - 54));
+            Placement.At(UiRect.TopRight, CardWidth - 20, 42, third.Offset.X - 10, third.Offset.Y + OfferTop));
         offer.AddListener(() => browser.WatchVideo(OptionVideo));
         return offer;
     }
 
     private static void InfoPanel(GameObject canvas, StoreHandler store)
     {
-        var info = Widgets.Panel(canvas, "InfoPanel", Placement.At(UiRect.TopRight, ColumnWidth, 108, -Margin, 512));
+        var info = Widgets.Panel(canvas, "InfoPanel", Placement.At(UiRect.TopRight, ColumnWidth, InfoHeight, -Margin, InfoTop));
         info.GradientBottom = Palette.Panel.Scaled(0.8f);
         var speed = StepBar.Build(info.GameObject, "Speed Bar", "SPEED", UiIcon.Play, Palette.BarFill,
             Placement.Span(new Vector2(0.06f, 0.14f), new Vector2(0.94f, 0.46f)), "SpeedImage");
@@ -265,8 +305,9 @@ public static class StoreScreen
     /// <summary>The offer that unlocks the third truck, and the lock it lifts from the confirm control.</summary>
     private static UiButton TruckOffer(GameObject stage, TruckControlInStore browser, UiButton confirm)
     {
+        // Under the turntable with the offer, where it covers no part of the truck.
         var badge = Widgets.Image(stage, "Locked Badge", UiShape.RoundedRectangle, Palette.Danger,
-            Placement.Centred(TopMiddle, 200, 46, 0, 244));
+            Placement.Centred(BottomMiddle, 200, 46, 0, -186));
         badge.GradientBottom = Palette.ShadeOf(Palette.Danger);
         badge.Outline = Palette.OutlineOf(Palette.Danger);
         badge.CornerRadius = 23f;
@@ -274,8 +315,8 @@ public static class StoreScreen
         Widgets.Icon(badge.GameObject, "Icon", UiIcon.Lock, Palette.Text, Placement.At(new Vector2(0, 0.5f), 26, 26, 22, 0));
         Widgets.Title(badge.GameObject, "Label", "LOCKED", 24f, Placement.Fill().Moved(16, 0));
 
-        var offer = ScalableButton.Build(stage, "Truck3WatchBtn", "UNLOCK", UiIcon.Video, Palette.Primary,
-            Placement.Centred(BottomMiddle, 320, 80, 0, -68));
+        var offer = ScalableButton.Build(stage, "Truck3WatchBtn", "UNLOCK TRUCK", UiIcon.Video, Palette.Primary,
+            Placement.Centred(BottomMiddle, 420, 80, 0, -68), left: 0.1f);
         var hint = Widgets.Text(offer.GameObject, "Hint", "Watch a video to unlock this truck for good", 20f,
             new Placement(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(520, 28)),
             Palette.Text, bold: true);

@@ -15,6 +15,9 @@ public static class OptionCard
     public static readonly Color Face = Color.FromHex("#26314F");
     public static readonly Color Tyre = Color.FromHex("#15171C");
 
+    // The strip at the foot of a card that holds its caption.
+    private const float CaptionBand = 40f;
+
     /// <summary>A card showing a round swatch of <paramref name="colour"/>.</summary>
     public static UiButton Swatch(GameObject parent, string name, string caption, Color colour, Placement at, Func<bool> isChosen)
     {
@@ -90,15 +93,23 @@ public static class OptionCard
             new Placement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-12, 26)),
             Palette.TextMuted, bold: true);
 
-        var locked = Still(Widgets.Image(face.GameObject, "Lock", UiShape.RoundedRectangle, Color.FromHex("#0A0E1AC8"), Placement.Fill()));
+        // The lock dims the picture only: a locked option's name stays readable under it.
+        var locked = Still(Widgets.Image(face.GameObject, "Lock", UiShape.RoundedRectangle, Color.FromHex("#0A0E1AC8"),
+            new Placement(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, -CaptionBand))));
         locked.CornerRadius = 18f;
-        Widgets.Icon(locked.GameObject, "Icon", UiIcon.Lock, Palette.Warning, Placement.Centred(new Vector2(0.5f, 0.36f), 44, 44));
+        Widgets.Icon(locked.GameObject, "Icon", UiIcon.Lock, Palette.Warning, Placement.Centred(new Vector2(0.5f, 0f), 36, 36, 0, 30));
+        // Shown instead of the video offer when the offer waits on another tab (it follows the tab chosen last).
+        var elsewhere = Widgets.Text(locked.GameObject, "Elsewhere", "OPEN ITS TAB\nTO UNLOCK", 15f,
+            Placement.At(new Vector2(0.5f, 1f), at.Size.X - 16, 40, 0, -4) with { Pivot = new Vector2(0.5f, 1f) },
+            Palette.Warning, bold: true);
+        elsewhere.Wrap = true;
 
         var look = face.GameObject.AddComponent<OptionCardLook>();
         look.Card = button;
         look.Lock = locked.GameObject;
         look.Chosen = chosen.GameObject;
         look.IsChosen = isChosen;
+        look.Elsewhere = elsewhere.GameObject;
         return button;
     }
 

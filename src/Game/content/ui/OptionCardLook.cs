@@ -17,6 +17,12 @@ public sealed class OptionCardLook : Component
 
     public Func<bool> IsChosen { get; set; } = static () => false;
 
+    /// <summary>The note on the lock that the way to unlock this option is on its tab.</summary>
+    public GameObject? Elsewhere { get; set; }
+
+    /// <summary>The video offer that unlocks this option, for a card that has one.</summary>
+    public GameObject? Offer { get; set; }
+
     protected override void Start() => Refresh();
 
     protected override void LateUpdate() => Refresh();
@@ -25,5 +31,6 @@ public sealed class OptionCardLook : Component
     {
         Lock.SetActive(!Card.Interactable);
         Chosen.SetActive(Card.Interactable && IsChosen());
+        Elsewhere?.SetActive(Offer is not null && !Card.Interactable && !Offer.ActiveSelf);
     }
 }

@@ -12,7 +12,8 @@ namespace Hauler.Game.Content.Ui;
 /// </summary>
 public static class ScalableButton
 {
-    public static UiButton Build(GameObject parent, string name, string label, UiIcon icon, Color colour, Placement at)
+    /// <param name="left">Where the pictogram starts, as a share of the width; a long label wants it further left.</param>
+    public static UiButton Build(GameObject parent, string name, string label, UiIcon icon, Color colour, Placement at, float left = 0.22f)
     {
         var face = Widgets.Image(parent, name, UiShape.RoundedRectangle, colour, at);
         face.GradientBottom = Palette.ShadeOf(colour);
@@ -29,7 +30,6 @@ public static class ScalableButton
 
         // The pictogram is a square of about half the height; it and the label sit together in the middle.
         var side = 0.5f * at.Size.Y / at.Size.X;
-        var left = 0.22f;
         Widgets.Icon(face.GameObject, "Icon", icon, Palette.Text,
             Placement.Span(new Vector2(left, 0.25f), new Vector2(left + side, 0.75f)));
         var text = Widgets.Title(face.GameObject, "Label", label, MathF.Min(at.Size.Y * 0.46f, 56f),
