@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Hauler.Bench;
+using Hauler.Bench.ContactPass;
 using Hauler.Bench.EngineFrame;
 using Hauler.Bench.Level10;
 using Hauler.Bench.Splash;
@@ -16,6 +17,12 @@ IBenchmark[] benchmarks =
     new Level10Benchmark(Level10Variant.FileLog),
     new Level10Benchmark(Level10Variant.NoRivals),
     new Level10Benchmark(Level10Variant.NoHudLayout),
+    new ContactPassBenchmark(100, allPairs: false),
+    new ContactPassBenchmark(1000, allPairs: false),
+    new ContactPassBenchmark(10000, allPairs: false),
+    new ContactPassBenchmark(100, allPairs: true),
+    new ContactPassBenchmark(1000, allPairs: true),
+    new ContactPassBenchmark(10000, allPairs: true),
 ];
 
 if (args is [ProgressPreparation.Command, var folder]) return ProgressPreparation.Run(folder);

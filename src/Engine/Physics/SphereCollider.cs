@@ -4,7 +4,17 @@ namespace Hauler.Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
@@ -18,6 +28,26 @@ public sealed class SphereCollider : Collider
     }
 
     public override OrientedBox WorldBox => new(WorldCenter, Quaternion.Identity, new Vector3(WorldRadius));
+
+    private Vector3 _refreshedCenter;
+    private float _refreshedRadius;
+
+    internal override bool OverlapsAsRefreshed(Collider other)
+    {
+        if (other is SphereCollider sphere)
+        {
+            var reach = _refreshedRadius + sphere._refreshedRadius;
+            return Vector3.DistanceSquared(_refreshedCenter, sphere._refreshedCenter) <= reach * reach;
+        }
+        var closest = other.RefreshedBox.ClosestPoint(_refreshedCenter);
+        return Vector3.DistanceSquared(closest, _refreshedCenter) <= _refreshedRadius * _refreshedRadius;
+    }
+
+    private protected override void OnShapeRefreshed()
+    {
+        _refreshedCenter = WorldCenter;
+        _refreshedRadius = WorldRadius;
+    }
 
     public override bool Overlaps(Collider other)
     {
