@@ -19,6 +19,10 @@ internal sealed class StaticGrid
 
     private readonly Dictionary<long, List<Collider>> _cells = new();
 
+    // Cells that emptied keep their lists for the next cell filled: trucks that stop and drive on
+    // all over the level would otherwise make a new list wherever they stop.
+    private readonly Stack<List<Collider>> _spare = new();
+
     public int Count { get; private set; }
 
     /// <summary>The cells the sphere covers, when it is finite and small enough to file.</summary>
@@ -44,7 +48,7 @@ internal sealed class StaticGrid
         {
             if (!_cells.TryGetValue(Key(x, z), out var cell))
             {
-                cell = new List<Collider>();
+                cell = _spare.Count > 0 ? _spare.Pop() : new List<Collider>();
                 _cells[Key(x, z)] = cell;
             }
             cell.Add(collider);
@@ -61,7 +65,13 @@ internal sealed class StaticGrid
         var span = collider.Filed;
         for (var x = span.MinX; x <= span.MaxX; x++)
         for (var z = span.MinZ; z <= span.MaxZ; z++)
-            if (_cells.TryGetValue(Key(x, z), out var cell)) cell.Remove(collider);
+        {
+            if (!_cells.TryGetValue(Key(x, z), out var cell)) continue;
+            cell.Remove(collider);
+            if (cell.Count > 0) continue;
+            _cells.Remove(Key(x, z));
+            _spare.Push(cell);
+        }
         collider.InGrid = false;
         Count--;
     }
