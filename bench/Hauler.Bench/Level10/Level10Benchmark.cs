@@ -67,7 +67,7 @@ public sealed class Level10Benchmark(Level10Variant variant) : IBenchmark
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"  truck travelled {travelled:F0} m; rivals moved {RivalsMoved(session, rivals):F0} m in all; {(double)(counter.Lines - linesBefore) / frames:F2} log lines per frame"));
         CheckTheLevelRan(session, travelled / (frames / 60f), rivals);
-        if (variant == Level10Variant.Full) Console.WriteLine("  " + SteadyFrameCheck.Run(session, Math.Min(1200, MaxFrames + 1200 - frames - fitted.WarmupFrames)));
+        if (variant is Level10Variant.Full or Level10Variant.FileLog) Console.WriteLine("  " + SteadyFrameCheck.Run(session, Math.Min(1200, MaxFrames + 1200 - frames - fitted.WarmupFrames)));
         return result;
     }
 
