@@ -5,6 +5,8 @@ namespace Hauler.Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
+    private Vector3 _refreshedCenter;
+    private float _refreshedRadius;
 
     public float Radius
     {
@@ -29,19 +31,9 @@ public sealed class SphereCollider : Collider
 
     public override OrientedBox WorldBox => new(WorldCenter, Quaternion.Identity, new Vector3(WorldRadius));
 
-    private Vector3 _refreshedCenter;
-    private float _refreshedRadius;
-
-    internal override bool OverlapsAsRefreshed(Collider other)
-    {
-        if (other is SphereCollider sphere)
-        {
-            var reach = _refreshedRadius + sphere._refreshedRadius;
-            return Vector3.DistanceSquared(_refreshedCenter, sphere._refreshedCenter) <= reach * reach;
-        }
-        var closest = other.RefreshedBox.ClosestPoint(_refreshedCenter);
-        return Vector3.DistanceSquared(closest, _refreshedCenter) <= _refreshedRadius * _refreshedRadius;
-    }
+    internal override bool OverlapsAsRefreshed(Collider other) => other is SphereCollider sphere
+        ? SpheresMeet(_refreshedCenter, _refreshedRadius, sphere._refreshedCenter, sphere._refreshedRadius)
+        : MeetsBox(_refreshedCenter, _refreshedRadius, other.RefreshedBox);
 
     private protected override void OnShapeRefreshed()
     {
@@ -49,14 +41,16 @@ public sealed class SphereCollider : Collider
         _refreshedRadius = WorldRadius;
     }
 
-    public override bool Overlaps(Collider other)
+    public override bool Overlaps(Collider other) => other is SphereCollider sphere
+        ? SpheresMeet(WorldCenter, WorldRadius, sphere.WorldCenter, sphere.WorldRadius)
+        : MeetsBox(WorldCenter, WorldRadius, other.WorldBox);
+
+    private static bool SpheresMeet(Vector3 center, float radius, Vector3 otherCenter, float otherRadius)
     {
-        if (other is SphereCollider sphere)
-        {
-            var reach = WorldRadius + sphere.WorldRadius;
-            return Vector3.DistanceSquared(WorldCenter, sphere.WorldCenter) <= reach * reach;
-        }
-        var closest = other.WorldBox.ClosestPoint(WorldCenter);
-        return Vector3.DistanceSquared(closest, WorldCenter) <= WorldRadius * WorldRadius;
+        var reach = radius + otherRadius;
+        return Vector3.DistanceSquared(center, otherCenter) <= reach * reach;
     }
+
+    private static bool MeetsBox(Vector3 center, float radius, in OrientedBox box) =>
+        Vector3.DistanceSquared(box.ClosestPoint(center), center) <= radius * radius;
 }
