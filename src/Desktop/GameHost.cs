@@ -9,8 +9,8 @@ using Hauler.Desktop.Windowing;
 using Hauler.Engine;
 using Hauler.Game;
 using Hauler.Game.Audio;
-using Hauler.Game.Content.Clips;
 using Hauler.Game.Content;
+using Hauler.Game.Content.Clips;
 
 namespace Hauler.Desktop;
 
