@@ -13,6 +13,8 @@ public sealed class FrameDrawer(Log log) : IDisposable
     private readonly UiRenderer _ui = new(log);
     private bool _handCursor;
 
+    public RenderCounters Counters => _scene.Counters;
+
     /// <summary>Draws into the back buffer; the caller begins and ends the frame.</summary>
     public void Draw(Runtime runtime)
     {

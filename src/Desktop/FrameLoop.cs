@@ -69,6 +69,7 @@ public sealed class FrameLoop(
         if (frames < 2 || frameClock.Elapsed.TotalSeconds <= 0) return;
         var perSecond = (frames - 1) / frameClock.Elapsed.TotalSeconds;
         runtime.Log.Info($"Timing: {frames - 1} frames after the first at {perSecond:0.0} frames per second.");
+        runtime.Log.Info($"Timing: 3D scene drawn: {drawer.Counters.Summary()}.");
     }
 
     private int ScriptResult(ScriptRunner runner)
