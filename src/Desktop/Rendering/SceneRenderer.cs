@@ -31,6 +31,12 @@ public sealed class SceneRenderer : IDisposable
 
     public RenderCounters Counters { get; } = new();
 
+    /// <summary>Meshes uploaded to the graphics card and kept there.</summary>
+    public int UploadedMeshes => _meshes.Count;
+
+    /// <summary>Gives back the meshes uploaded for the screen that ended.</summary>
+    public void ReleaseScreen() => _meshes.Release();
+
     public void Draw(Runtime runtime, int screenWidth, int screenHeight)
     {
         var environment = runtime.Environment;
