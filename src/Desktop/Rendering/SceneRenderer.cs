@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> _seeThrough = new();
+    private readonly List<(float Distance, int Part)> _nearFirst = new();
     private readonly MeshCache _meshes = new();
     private readonly LitShader _lit = new();
     private readonly SkyRenderer _sky = new();
@@ -133,17 +134,12 @@ public sealed class SceneRenderer : IDisposable
         _lit.Begin(environment, pass.SunDirection, pass.SunColor, pass.CameraPosition);
         var frustum = new ViewFrustum(pass.ViewProjection);
         _seeThrough.Clear();
-        foreach (var renderer in _renderers)
-        {
-            if (!renderer.Enabled || renderer.Mesh is not { } mesh || renderer.Material is not { } material) continue;
-            if ((renderer.Layer & camera.CullingMask) == 0) continue;
-            var model = renderer.Transform.WorldMatrix;
-            if (!InView(frustum, mesh, model)) continue;
-            if (material.Color.A < 0.999f)
-                _seeThrough.Add((Vector3.DistanceSquared(model.Translation, pass.CameraPosition), renderer, model));
-            else
-                DrawMesh(mesh, material, model, pass, frustum, tiled: true);
-        }
+        // Trucks and characters stand in front of much of the district: drawn first, they hide the
+        // ground and walls behind them from the depth test, so those pixels are never shaded.
+        // Each group keeps the order it was made in, so surfaces that lie in one plane (paint on
+        // a yard, a visor on a head) still come out as before.
+        DrawOpaque(camera, pass, frustum, inFront: true);
+        DrawOpaque(camera, pass, frustum, inFront: false);
         _lit.End();
         // The sky goes behind what is already drawn, so only the pixels where it shows are shaded.
         if (camera.DrawSky)
@@ -161,12 +157,30 @@ public sealed class SceneRenderer : IDisposable
             _lit.Begin(environment, pass.SunDirection, pass.SunColor, pass.CameraPosition);
             _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
-            foreach (var (_, renderer, model) in _seeThrough) DrawMesh(renderer.Mesh!, renderer.Material!, model, pass, frustum, tiled: false);
+            foreach (var (_, renderer, model) in _seeThrough) DrawMesh(renderer.Mesh!, renderer.Material!, model, pass, frustum, tiled: false, camera.MirrorImage);
             _lit.End();
         }
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
+    }
+
+    private const RenderLayer InFront = RenderLayer.Vehicles | RenderLayer.Characters;
+
+    private void DrawOpaque(Camera camera, in ViewPass pass, in ViewFrustum frustum, bool inFront)
+    {
+        foreach (var renderer in _renderers)
+        {
+            if (!renderer.Enabled || renderer.Mesh is not { } mesh || renderer.Material is not { } material) continue;
+            if ((renderer.Layer & camera.CullingMask) == 0) continue;
+            if (((renderer.Layer & InFront) != 0) != inFront) continue;
+            var model = renderer.Transform.WorldMatrix;
+            if (!InView(frustum, mesh, model)) continue;
+            if (material.Color.A < 0.999f)
+                _seeThrough.Add((Vector3.DistanceSquared(model.Translation, pass.CameraPosition), renderer, model));
+            else
+                DrawMesh(mesh, material, model, pass, frustum, tiled: true, camera.MirrorImage);
+        }
     }
 
     /// <summary>The mesh's bounding sphere, placed and scaled like the object, against the view.</summary>
@@ -177,23 +191,30 @@ public sealed class SceneRenderer : IDisposable
         return frustum.MaySee(centre, radius);
     }
 
-    private unsafe void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model, in ViewPass pass, in ViewFrustum frustum, bool tiled)
+    private unsafe void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model, in ViewPass pass, in ViewFrustum frustum, bool tiled, bool mirrorView)
     {
         var gpu = _meshes.Get(mesh, tiled);
-        var transformSet = false;
         var scale = Scale(model);
         // A mirrored object (negative scale) or a mirror view turns triangles inside out; both at once cancel.
         var mirrored = model.GetDeterminant() < 0 != mirrorView;
-        if (mirrored) Rlgl.SetCullFace(0);
-        foreach (var part in gpu.Parts)
+        var parts = gpu.Parts;
+        _nearFirst.Clear();
+        for (var i = 0; i < parts.Count; i++)
         {
-            if (gpu.Parts.Count > 1 && !frustum.MaySee(Vector3.Transform(part.Centre, model), part.Radius * scale)) continue;
-            if (!transformSet)
-            {
-                _lit.SetMaterial(material);
-                _lit.SetTransform(model, pass.ViewProjection);
-                transformSet = true;
-            }
+            var part = parts[i];
+            var centre = Vector3.Transform(part.Centre, model);
+            if (parts.Count > 1 && !frustum.MaySee(centre, part.Radius * scale)) continue;
+            _nearFirst.Add((Vector3.DistanceSquared(centre, pass.CameraPosition), i));
+        }
+        if (_nearFirst.Count == 0) return;
+        if (mirrored) Rlgl.SetCullFace(0);
+        // A tiled mesh is one material, so its tiles may go in any order: near ones first hide far ones.
+        if (tiled && _nearFirst.Count > 1) _nearFirst.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _lit.SetMaterial(material);
+        _lit.SetTransform(model, pass.ViewProjection);
+        foreach (var (_, index) in _nearFirst)
+        {
+            var part = parts[index];
             Counters.AddDraw(part.IndexCount / 3);
             Rlgl.EnableVertexArray(part.VertexArray);
             Rlgl.DrawVertexArrayElements(0, part.IndexCount, null);
