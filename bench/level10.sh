@@ -5,9 +5,9 @@
 # each as a ratio to the reference scene (bench/Hauler.Reference: 1000 lit cubes, plain raylib,
 # no multisampling) measured just before and just after it, so that the machine's load, which moves
 # every figure, falls out of the ratio.
-# Each figure comes from two scripts that differ only in how long the player moves, so the
-# difference of frames over the difference of time is the frame rate of the moving part alone;
-# medians of RUNS runs. APP=path/to/Hauler.dll measures another build of the program.
+# Each script ends with SECONDS (default 15) of walking or driving, and the program's
+# "Timing: the last 599 frames" line (the last 10 s at fixed steps) is the frame rate of that part
+# alone; medians of RUNS runs. APP=path/to/Hauler.dll measures another build of the program.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -76,31 +76,24 @@ quit
 SCRIPT
 }
 
-# "Timing: F frames after the first at R frames per second." -> "F R"
-timing() { sed -n 's/.*Timing: \([0-9]*\) frames after the first at \([0-9.]*\) frames per second.*/\1 \2/p' "$1"; }
+# "Timing: the last N frames at R frames per second." -> "R"
+recent() { sed -n 's/.*Timing: the last [0-9]* frames at \([0-9.]*\) frames per second.*/\1/p' "$1"; }
 
-reference_fps() { display dotnet "$reference" | timing /dev/stdin | awk '{ print $2 }'; }
+reference_fps() { display dotnet "$reference" | sed -n 's/.*at \([0-9.]*\) frames per second.*/\1/p'; }
 
-short=${SHORT:-5}
-long=${LONG:-15}
-for kind in walk drive; do
-    "$kind" "$short" > "$scratch/$kind-short.hauler"
-    "$kind" "$long" > "$scratch/$kind-long.hauler"
-done
+seconds=${SECONDS_MOVING:-15}
+walk "$seconds" > "$scratch/walk.hauler"
+drive "$seconds" > "$scratch/drive.hauler"
 
 for i in $(seq "$runs"); do
     before=$(reference_fps)
     for kind in walk drive; do
-        for length in short long; do
-            dir="$scratch/$kind-$length-$i"
-            dotnet "$bench" prepare-progress "$dir" > /dev/null
-            display dotnet "$app" --fixed-step --window 1280x720 --data-dir "$dir" --script "$scratch/$kind-$length.hauler" > "$dir.out" 2>&1 \
-                || { echo "run $kind $length $i failed:"; cat "$dir.out"; exit 1; }
-            timing "$dir/hauler.log" > "$dir.timing"
-        done
-        read -r f1 r1 < "$scratch/$kind-short-$i.timing"
-        read -r f2 r2 < "$scratch/$kind-long-$i.timing"
-        awk -v f1="$f1" -v r1="$r1" -v f2="$f2" -v r2="$r2" 'BEGIN { printf "%.1f\n", (f2 - f1) / (f2 / r2 - f1 / r1) }' > "$scratch/$kind-$i.fps"
+        dir="$scratch/$kind-$i"
+        dotnet "$bench" prepare-progress "$dir" > /dev/null
+        display dotnet "$app" --fixed-step --window 1280x720 --data-dir "$dir" --script "$scratch/$kind.hauler" > "$dir.out" 2>&1 \
+            || { echo "run $kind $i failed:"; cat "$dir.out"; exit 1; }
+        recent "$dir/hauler.log" > "$scratch/$kind-$i.fps"
+        grep -o 'Timing: 3D scene drawn: .*' "$dir/hauler.log" | sed "s/^/  $kind: /" || true
     done
     after=$(reference_fps)
     ref=$(awk -v a="$before" -v b="$after" 'BEGIN { printf "%.1f", (a + b) / 2 }')
