@@ -2,8 +2,8 @@
 # A long session through every level, to see that memory comes back when screens end: the real
 # program in --fixed-step mode goes LOOPS times (default 3) main menu -> garage -> level selection
 # -> level N -> pause -> main menu, for N = 1..10, while the program's resident memory is sampled
-# twice a second. Prints the peak of each loop and the memory at the end: with each screen's meshes
-# and pictures given back, the loops' peaks stay level instead of climbing.
+# twice a second. Prints the peak of each level's visit and the memory at the end: with each
+# screen's meshes and pictures given back, the peaks stay level instead of climbing.
 # APP=path/to/Hauler.dll measures another build of the program.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -54,10 +54,10 @@ if [ -n "${DISPLAY:-}" ]; then "${cmd[@]}" > "$scratch/out" 2>&1 &
 else xvfb-run -a -s "-screen 0 1280x720x24" "${cmd[@]}" > "$scratch/out" 2>&1 & fi
 runner=$!
 
-# The program is the dotnet process running Hauler.dll under the runner.
+# The program is the dotnet process running Hauler.dll under the runner (not xvfb-run's shell).
 pid=""
 for _ in $(seq 100); do
-    pid=$(pgrep -n -f -- "--data-dir $scratch/data" || true)
+    pid=$(pgrep -n -f -- "^dotnet .*--data-dir $scratch/data" || true)
     [ -n "$pid" ] && break
     sleep 0.1
 done
@@ -70,12 +70,12 @@ while kill -0 "$runner" 2> /dev/null; do
 done
 wait "$runner" || { echo "the run failed:"; tail -20 "$scratch/out"; exit 1; }
 
-# Loops take about the same time, so the samples are cut into LOOPS equal spans.
-awk -v loops="$loops" '{ v[NR] = $1 } END {
-    for (l = 0; l < loops; l++) {
+# Level visits take about the same time, so the samples are cut into LOOPS x 10 equal spans.
+awk -v spans="$((loops * 10))" '{ v[NR] = $1 } END {
+    for (l = 0; l < spans; l++) {
         peak = 0
-        for (i = int(l * NR / loops) + 1; i <= int((l + 1) * NR / loops); i++) if (v[i] > peak) peak = v[i]
-        printf "loop %d: peak %.0f MB\n", l + 1, peak / 1024
+        for (i = int(l * NR / spans) + 1; i <= int((l + 1) * NR / spans); i++) if (v[i] > peak) peak = v[i]
+        printf "loop %d, level %d: peak %.0f MB\n", int(l / 10) + 1, l % 10 + 1, peak / 1024
     }
     printf "at the end: %.0f MB (%d samples)\n", v[NR] / 1024, NR
 }' "$scratch/rss"
