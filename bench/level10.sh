@@ -8,10 +8,16 @@
 # Each script ends with SECONDS (default 15) of walking or driving, and the program's
 # "Timing: the last 599 frames" line (the last 10 s at fixed steps) is the frame rate of that part
 # alone; medians of RUNS runs. APP=path/to/Hauler.dll measures another build of the program.
+#
+# MODE=follow or MODE=cabin measures a drive of level 5 instead (it begins in the truck with its
+# rival on the road), in the follow view or in the cabin view with its two mirrors (V pressed
+# twice); compare the two modes.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 runs=${RUNS:-5}
+mode=${MODE:-level10}
+case "$mode" in level10 | follow | cabin) ;; *) echo "MODE is level10, follow or cabin; got '$mode'" >&2; exit 2 ;; esac
 app=${APP:-src/Desktop/bin/Release/net10.0/Hauler.dll}
 bench=bench/Hauler.Bench/bin/Release/net10.0/Hauler.Bench.dll
 reference=bench/Hauler.Reference/bin/Release/net10.0/Hauler.Reference.dll
@@ -76,18 +82,33 @@ quit
 SCRIPT
 }
 
+# $1 driving seconds: level 5 from its start in the truck, the view chosen by MODE, throttle held.
+level5() {
+    opening | sed 's/^click PlayButton 10$/click PlayButton 5/'
+    echo "frames 30"
+    echo "click CloseObjectivePanel"
+    if [ "$mode" = cabin ]; then printf 'key V\nframes 2\nkey V\nframes 2\nexpect-log Camera view: Cabin\n'; fi
+    printf 'key W %s\nwait %s\nquit\n' "$1" "$1"
+}
+
 # "Timing: the last N frames at R frames per second." -> "R"
 recent() { sed -n 's/.*Timing: the last [0-9]* frames at \([0-9.]*\) frames per second.*/\1/p' "$1"; }
 
 reference_fps() { display dotnet "$reference" | sed -n 's/.*at \([0-9.]*\) frames per second.*/\1/p'; }
 
 seconds=${SECONDS_MOVING:-15}
-walk "$seconds" > "$scratch/walk.hauler"
-drive "$seconds" > "$scratch/drive.hauler"
+if [ "$mode" = level10 ]; then
+    kinds="walk drive"
+    walk "$seconds" > "$scratch/walk.hauler"
+    drive "$seconds" > "$scratch/drive.hauler"
+else
+    kinds="$mode"
+    level5 "$seconds" > "$scratch/$mode.hauler"
+fi
 
 for i in $(seq "$runs"); do
     before=$(reference_fps)
-    for kind in walk drive; do
+    for kind in $kinds; do
         dir="$scratch/$kind-$i"
         dotnet "$bench" prepare-progress "$dir" > /dev/null
         display dotnet "$app" --fixed-step --window 1280x720 --data-dir "$dir" --script "$scratch/$kind.hauler" > "$dir.out" 2>&1 \
@@ -98,15 +119,22 @@ for i in $(seq "$runs"); do
     after=$(reference_fps)
     ref=$(awk -v a="$before" -v b="$after" 'BEGIN { printf "%.1f", (a + b) / 2 }')
     echo "$ref" >> "$scratch/reference"
-    for kind in walk drive; do
+    for kind in $kinds; do
         fps=$(cat "$scratch/$kind-$i.fps")
         echo "$fps" >> "$scratch/$kind"
         awk -v f="$fps" -v r="$ref" 'BEGIN { printf "%.2f\n", f / r }' >> "$scratch/$kind-ratio"
     done
-    echo "run $i: reference $before / $after, walk $(cat "$scratch/walk-$i.fps"), drive $(cat "$scratch/drive-$i.fps"), load $(cut -d' ' -f1-3 /proc/loadavg)"
+    echo "run $i: reference $before / $after, $(for kind in $kinds; do printf '%s %s, ' "$kind" "$(cat "$scratch/$kind-$i.fps")"; done)load $(cut -d' ' -f1-3 /proc/loadavg)"
 done
 
 list() { tr '\n' ' ' < "$1"; }
 echo "Reference scene (1000 lit cubes, no multisampling): median $(median < "$scratch/reference") fps (runs: $(list "$scratch/reference"))"
-echo "Level 10 on foot, walk alone: median $(median < "$scratch/walk") fps (runs: $(list "$scratch/walk")); ratio to the reference: median $(median < "$scratch/walk-ratio") (runs: $(list "$scratch/walk-ratio"))"
-echo "Level 10 in the truck, drive alone: median $(median < "$scratch/drive") fps (runs: $(list "$scratch/drive")); ratio to the reference: median $(median < "$scratch/drive-ratio") (runs: $(list "$scratch/drive-ratio"))"
+for kind in $kinds; do
+    case "$kind" in
+        walk) what="Level 10 on foot, walk alone" ;;
+        drive) what="Level 10 in the truck, drive alone" ;;
+        follow) what="Level 5 driving, follow view" ;;
+        cabin) what="Level 5 driving, cabin view with both mirrors" ;;
+    esac
+    echo "$what: median $(median < "$scratch/$kind") fps (runs: $(list "$scratch/$kind")); ratio to the reference: median $(median < "$scratch/$kind-ratio") (runs: $(list "$scratch/$kind-ratio"))"
+done
