@@ -1,7 +1,11 @@
 namespace Hauler.Bench;
 
 /// <summary>How long to measure: frames to warm up, then timed runs of a number of frames each.</summary>
-public sealed record BenchSettings(int WarmupFrames, int Runs, int FramesPerRun)
+/// <param name="SkipTimedFrames">
+/// The timed frames do nothing (warm-up still runs): every benchmark's end check must then fail,
+/// which shows that the checks look at the timed frames alone.
+/// </param>
+public sealed record BenchSettings(int WarmupFrames, int Runs, int FramesPerRun, bool SkipTimedFrames = false)
 {
     public static readonly BenchSettings Default = new(WarmupFrames: 1200, Runs: 21, FramesPerRun: 1000);
 

@@ -5,12 +5,18 @@ namespace Hauler.Bench;
 /// <summary>Times a frame function: warm-up first (so the JIT and every list have settled), then repeated runs.</summary>
 public static class FrameMeasurement
 {
-    public static BenchResult Measure(string name, string scene, BenchSettings settings, Action frame)
+    /// <summary>
+    /// <paramref name="timedStart"/> runs after the warm-up, just before the first timed frame: a
+    /// benchmark notes its scene's counters there, so its end check can ask whether the timed frames
+    /// themselves did the work.
+    /// </summary>
+    public static BenchResult Measure(string name, string scene, BenchSettings settings, Action frame, Action? timedStart = null)
     {
         for (var i = 0; i < settings.WarmupFrames; i++) frame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        timedStart?.Invoke();
 
         var perFrame = new double[settings.Runs];
         var gen0 = GC.CollectionCount(0);
@@ -18,7 +24,10 @@ public static class FrameMeasurement
         for (var run = 0; run < settings.Runs; run++)
         {
             var start = Stopwatch.GetTimestamp();
-            for (var i = 0; i < settings.FramesPerRun; i++) frame();
+            if (settings.SkipTimedFrames)
+                for (var i = 0; i < settings.FramesPerRun; i++) Skipped();
+            else
+                for (var i = 0; i < settings.FramesPerRun; i++) frame();
             var elapsed = Stopwatch.GetElapsedTime(start);
             perFrame[run] = elapsed.TotalNanoseconds / settings.FramesPerRun;
         }
@@ -35,5 +44,10 @@ public static class FrameMeasurement
             MaxNsPerFrame: perFrame[^1],
             BytesPerFrame: (double)allocated / frames,
             Gen0Collections: GC.CollectionCount(0) - gen0);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Skipped()
+    {
     }
 }

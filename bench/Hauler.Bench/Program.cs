@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Reflection;
 using Hauler.Bench;
+using Hauler.Bench.ContactPass;
 using Hauler.Bench.EngineFrame;
 using Hauler.Bench.Level10;
 using Hauler.Bench.Splash;
 
-// Usage: dotnet run -c Release --project bench/Hauler.Bench -- [--quick] [name ...]
+// Usage: dotnet run -c Release --project bench/Hauler.Bench -- [--quick] [--skip-timed-frames] [name ...]
 // With no names every benchmark runs. "prepare-progress DIR" readies a data folder for desktop runs of late levels;
 // "level10-profile" shows what a level 10 frame spends its time on.
 IBenchmark[] benchmarks =
@@ -16,6 +17,12 @@ IBenchmark[] benchmarks =
     new Level10Benchmark(Level10Variant.FileLog),
     new Level10Benchmark(Level10Variant.NoRivals),
     new Level10Benchmark(Level10Variant.NoHudLayout),
+    new ContactPassBenchmark(100, allPairs: false),
+    new ContactPassBenchmark(1000, allPairs: false),
+    new ContactPassBenchmark(10000, allPairs: false),
+    new ContactPassBenchmark(100, allPairs: true),
+    new ContactPassBenchmark(1000, allPairs: true),
+    new ContactPassBenchmark(10000, allPairs: true),
 ];
 
 if (args is [ProgressPreparation.Command, var folder]) return ProgressPreparation.Run(folder);
@@ -33,7 +40,7 @@ if (unknown.Count > 0)
 if (typeof(Hauler.Engine.Runtime).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled == true)
     Console.Error.WriteLine("Warning: the engine is a Debug build; run with -c Release for figures worth keeping.");
 
-var settings = quick ? BenchSettings.Quick : BenchSettings.Default;
+var settings = (quick ? BenchSettings.Quick : BenchSettings.Default) with { SkipTimedFrames = args.Contains("--skip-timed-frames") };
 var results = new List<BenchResult>();
 foreach (var benchmark in benchmarks)
 {

@@ -12,10 +12,17 @@ public sealed class FrameDrawer(Log log) : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly UiRenderer _ui = new(log);
     private bool _handCursor;
+    private Runtime? _watched;
+    private int _screensBuilt, _screensReleased;
+
+    public RenderCounters Counters => _scene.Counters;
+
+    public int UploadedMeshes => _scene.UploadedMeshes;
 
     /// <summary>Draws into the back buffer; the caller begins and ends the frame.</summary>
     public void Draw(Runtime runtime)
     {
+        ReleaseEndedScreens(runtime);
         var size = GameWindow.Size;
         runtime.Ui.Refresh(size);
         _scene.Draw(runtime, (int)size.X, (int)size.Y);
@@ -36,6 +43,25 @@ public sealed class FrameDrawer(Log log) : IDisposable
         {
             Raylib.EndDrawing();
         }
+    }
+
+    /// <summary>
+    /// What was uploaded for a screen goes back when the screen ends, so a long session does not
+    /// pile up every screen's meshes and pictures. Screens may be built on another thread, so the
+    /// change is only counted there and the release happens here, on the drawing thread.
+    /// </summary>
+    private void ReleaseEndedScreens(Runtime runtime)
+    {
+        if (!ReferenceEquals(_watched, runtime))
+        {
+            _watched = runtime;
+            runtime.ScreenChanged += _ => Interlocked.Increment(ref _screensBuilt);
+        }
+        var built = Volatile.Read(ref _screensBuilt);
+        if (built == _screensReleased) return;
+        _screensReleased = built;
+        _scene.ReleaseScreen();
+        _ui.ReleaseScreen();
     }
 
     private void ShowPointer(Runtime runtime)

@@ -25,6 +25,7 @@ public sealed class FrameLoop(
         var input = new InputReader();
         var frameClock = new Stopwatch();
         var frames = 0;
+        var recent = new RecentFrames();
         while (!GameWindow.CloseRequested && signals?.Received is null)
         {
             window?.Update();
@@ -36,6 +37,7 @@ public sealed class FrameLoop(
             // The script looks at the frame just drawn; a screenshot it asks for is read before the frame is shown.
             runner?.AfterFrame();
             Raylib.EndDrawing();
+            recent.FrameShown();
             if (++frames == 1) ReportFirstFrame(frameClock);
             RaylibLogBridge.Drain(runtime.Log);
             logs.FlushIfDue();
@@ -43,6 +45,7 @@ public sealed class FrameLoop(
             if (frames >= options.Frames || runtime.QuitRequested) break;
         }
         ReportFrameRate(frames, frameClock);
+        if (recent.Report() is { } line) runtime.Log.Info(line);
         if (signals?.Received is { } signal) runtime.Log.Info($"Stopping on {signal}.");
         if (runner is null) return 0;
         if (!runner.IsDone) runner.EndedEarly(WhyItEnded(frames, signals?.Received));
@@ -69,6 +72,7 @@ public sealed class FrameLoop(
         if (frames < 2 || frameClock.Elapsed.TotalSeconds <= 0) return;
         var perSecond = (frames - 1) / frameClock.Elapsed.TotalSeconds;
         runtime.Log.Info($"Timing: {frames - 1} frames after the first at {perSecond:0.0} frames per second.");
+        runtime.Log.Info($"Timing: 3D scene drawn: {drawer.Counters.Summary()}.");
     }
 
     private int ScriptResult(ScriptRunner runner)

@@ -8,7 +8,9 @@ using Hauler.Desktop.Sound;
 using Hauler.Desktop.Windowing;
 using Hauler.Engine;
 using Hauler.Game;
+using Hauler.Game.Audio;
 using Hauler.Game.Content;
+using Hauler.Game.Content.Clips;
 
 namespace Hauler.Desktop;
 
@@ -82,9 +84,9 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
     {
         var log = logs.Log;
         log.Info($"Hauler starting; data folder {options.DataDirectory}; online services {options.ServicesAddress?.ToString() ?? "off"}.");
-        // Building the first screen (it synthesises the game's sounds) and opening the window each take
-        // a good part of a second; they share nothing, so the game starts on a worker while this thread
-        // opens the window. Until the worker is done, only it uses the runtime and the log.
+        // Building the first screen and opening the window each take a good part of a second; they
+        // share nothing, so the game starts on a worker while this thread opens the window. Until
+        // the worker is done, only it uses the runtime and the log.
         var starting = Task.Run(() => StartGame(log));
         GameWindow window;
         try
@@ -157,6 +159,8 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         {
             var device = AudioDevice.Open(runtime);
             RaylibLogBridge.Drain(runtime.Log);
+            // The music is made on demand; with a device to hear it, make it now, off this thread.
+            if (device is not null) _ = ClipLibrary.RenderInBackground(AudioClipsSource.GameClips);
             return device;
         }
         // A sound card plays in real time, which a fixed-step run outpaces; leaving it closed keeps runs repeatable.

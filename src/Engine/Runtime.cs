@@ -311,6 +311,19 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    // The children of objects being switched on, off or destroyed, as they were when that began,
+    // in one shared list rather than a new array each time: a nested call uses the part past the
+    // caller's and gives it back before returning.
+    private readonly List<Transform> _children = new();
+
+    private int SnapshotChildren(GameObject obj)
+    {
+        var start = _children.Count;
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) _children.Add(children[i]);
+        return start;
+    }
+
     private void EndOfFrame()
     {
         for (var i = 0; i < _componentsToDestroy.Count; i++)
@@ -378,8 +391,17 @@ public sealed class Runtime : IDisposable
                 c.OnEnable();
             }
         }
-        foreach (var child in obj.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelf) Activate(child.GameObject);
+        var start = SnapshotChildren(obj);
+        var end = _children.Count;
+        try
+        {
+            for (var i = start; i < end; i++)
+                if (_children[i].GameObject.ActiveSelf) Activate(_children[i].GameObject);
+        }
+        finally
+        {
+            _children.RemoveRange(start, _children.Count - start);
+        }
     }
 
     internal void Deactivate(GameObject obj)
@@ -393,8 +415,17 @@ public sealed class Runtime : IDisposable
             c.EnabledNotified = false;
             c.OnDisable();
         }
-        foreach (var child in obj.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelf) Deactivate(child.GameObject);
+        var start = SnapshotChildren(obj);
+        var end = _children.Count;
+        try
+        {
+            for (var i = start; i < end; i++)
+                if (_children[i].GameObject.ActiveSelf) Deactivate(_children[i].GameObject);
+        }
+        finally
+        {
+            _children.RemoveRange(start, _children.Count - start);
+        }
     }
 
     internal void OnEnabledChanged(Component c)
@@ -424,8 +455,17 @@ public sealed class Runtime : IDisposable
     private void DestroyNow(GameObject obj)
     {
         if (!obj.IsLive) return;
-        foreach (var child in obj.Transform.Children.ToArray())
-            DestroyNow(child.GameObject);
+        // Destroying a child detaches it: go through the children as they are now.
+        var start = SnapshotChildren(obj);
+        var end = _children.Count;
+        try
+        {
+            for (var i = start; i < end; i++) DestroyNow(_children[i].GameObject);
+        }
+        finally
+        {
+            _children.RemoveRange(start, _children.Count - start);
+        }
         var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
             FinishComponent(components[i]);

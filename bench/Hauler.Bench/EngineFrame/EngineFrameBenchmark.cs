@@ -35,14 +35,15 @@ public sealed class EngineFrameBenchmark : IBenchmark
             runtime.Screens.Add("Yard", Build);
             runtime.StartFirstScreen("Yard");
             var frame = 0;
+            var atTimedStart = default(SceneCounts);
             var result = FrameMeasurement.Measure(Name, "200 objects + 40 controls", settings, () =>
             {
                 // The pointer sweeps the HUD without pressing, so hovering is worked out every frame.
                 var x = frame++ % 1920;
                 runtime.Input.SetPointer(new Vector2(x, 90 + x % 900), down: false);
                 runtime.Step(1f / 60f, Window);
-            });
-            CheckTheSceneRan(runtime);
+            }, () => atTimedStart = SceneCounts.Of(runtime));
+            CheckTheSceneRan(atTimedStart, SceneCounts.Of(runtime));
             return result;
         }
         finally
@@ -58,14 +59,27 @@ public sealed class EngineFrameBenchmark : IBenchmark
         }
     }
 
-    /// <summary>A frame that skipped its work would measure fast; make sure the scene really moved.</summary>
-    private static void CheckTheSceneRan(Runtime runtime)
+    /// <summary>
+    /// A frame that skipped its work would measure fast; make sure the scene really moved in the
+    /// timed frames: contacts began and ended, and the routines ran their legs.
+    /// </summary>
+    private static void CheckTheSceneRan(SceneCounts before, SceneCounts after)
     {
-        var zones = new List<ZoneCounter>();
-        runtime.FindObjectsOfType(zones);
-        var ticker = runtime.FindObjectOfType<Ticker>();
-        if (zones.Sum(z => z.Entered) == 0 || zones.Sum(z => z.Left) == 0 || ticker is not { Frames: > 0, Beats: > 0 })
-            throw new InvalidOperationException("The bench scene did not run: no contacts or no routine legs.");
+        if (after.Entered == before.Entered || after.Left == before.Left || after.Frames == before.Frames || after.Beats == before.Beats)
+            throw new InvalidOperationException(
+                $"The bench scene did not run in the timed frames: {after.Entered - before.Entered} enters, {after.Left - before.Left} leaves, " +
+                $"{after.Frames - before.Frames} routine frames, {after.Beats - before.Beats} beats.");
+    }
+
+    private readonly record struct SceneCounts(int Entered, int Left, int Frames, int Beats)
+    {
+        public static SceneCounts Of(Runtime runtime)
+        {
+            var zones = new List<ZoneCounter>();
+            runtime.FindObjectsOfType(zones);
+            var ticker = runtime.FindObjectOfType<Ticker>();
+            return new SceneCounts(zones.Sum(z => z.Entered), zones.Sum(z => z.Left), ticker?.Frames ?? 0, ticker?.Beats ?? 0);
+        }
     }
 
     private static void Build(Runtime runtime)

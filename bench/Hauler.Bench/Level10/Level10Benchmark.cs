@@ -44,8 +44,9 @@ public sealed class Level10Benchmark(Level10Variant variant) : IBenchmark
         if (variant == Level10Variant.NoRivals) session.SwitchOffRivals();
         if (variant == Level10Variant.NoHudLayout) session.SwitchOffHudLayout();
 
-        var rivals = RivalPositions(session);
         var truck = session.Director.InstantiatedTruck!.Transform;
+        // The checks count from the first timed frame: warm-up frames prove nothing about the timed ones.
+        var rivals = RivalPositions(session);
         var travelled = 0f;
         var last = truck.Position;
         var linesBefore = counter.Lines;
@@ -55,12 +56,18 @@ public sealed class Level10Benchmark(Level10Variant variant) : IBenchmark
             var now = truck.Position;
             travelled += Vector3.Distance(now, last);
             last = now;
+        }, () =>
+        {
+            rivals = RivalPositions(session);
+            travelled = 0f;
+            last = truck.Position;
+            linesBefore = counter.Lines;
         });
-        var frames = fitted.WarmupFrames + fitted.Runs * fitted.FramesPerRun;
+        var frames = fitted.Runs * fitted.FramesPerRun;
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"  truck travelled {travelled:F0} m; rivals moved {RivalsMoved(session, rivals):F0} m in all; {(double)(counter.Lines - linesBefore) / frames:F2} log lines per frame"));
         CheckTheLevelRan(session, travelled / (frames / 60f), rivals);
-        if (variant == Level10Variant.Full) Console.WriteLine("  " + SteadyFrameCheck.Run(session, Math.Min(1200, MaxFrames + 1200 - frames)));
+        if (variant is Level10Variant.Full or Level10Variant.FileLog) Console.WriteLine("  " + SteadyFrameCheck.Run(session, Math.Min(1200, MaxFrames + 1200 - frames - fitted.WarmupFrames)));
         return result;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hauler.Engine;
 using Hauler.Engine.Logging;
 using Hauler.Game;
+using Hauler.Game.Screens;
 
 namespace Hauler.Bench.Splash;
 
@@ -32,14 +33,28 @@ public sealed class SplashBenchmark : IBenchmark
             using var runtime = new Runtime(new RuntimeOptions { DataDirectory = data, Log = new Log(), StartProcess = _ => { } });
             HaulerGame.Install(runtime);
             runtime.StartFirstScreen(HaulerGame.FirstScreen);
-            var result = FrameMeasurement.Measure(Name, "splash, 1280x720", fitted, () => runtime.Step(Frame, Window));
+            var bar = runtime.FindObjectOfType<LevelLoader>()?.loadingbar
+                ?? throw new InvalidOperationException("The splash screen has no loading bar.");
+            var barAtTimedStart = 0f;
+            var result = FrameMeasurement.Measure(Name, "splash, 1280x720", fitted, () => runtime.Step(Frame, Window),
+                () => barAtTimedStart = bar.Value);
             if (runtime.ActiveScreen != HaulerGame.FirstScreen)
                 throw new InvalidOperationException($"The measurement left the splash screen for '{runtime.ActiveScreen}'.");
+            CheckTheBarRan(barAtTimedStart, bar.Value, fitted.Runs * fitted.FramesPerRun);
             return result;
         }
         finally
         {
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>The loading bar fills evenly over its 10 s; over the timed frames it must have moved about as far.</summary>
+    private static void CheckTheBarRan(float before, float after, int timedFrames)
+    {
+        var expected = 100f * timedFrames * Frame / LevelLoader.BarSeconds;
+        if (after - before < expected * 0.5f)
+            throw new InvalidOperationException(
+                $"The splash did not run in the timed frames: its loading bar moved {after - before:F1} of an expected {expected:F1}.");
     }
 }

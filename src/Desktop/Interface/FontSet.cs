@@ -48,7 +48,22 @@ public sealed class FontSet : IDisposable
         var font = Raylib.LoadFontEx(file, size, _codepoints, _codepoints.Length);
         if (!Raylib.IsFontValid(font)) return _builtIn ??= new FontFace(Raylib.GetFontDefault(), owned: false);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        ReleaseGlyphImages(font);
         return new FontFace(font, owned: true);
+    }
+
+    /// <summary>
+    /// Drawing needs only the atlas texture and each glyph's rectangle and metrics; the glyphs' own
+    /// pictures raylib keeps beside them are copies of the atlas (megabytes at the large sizes).
+    /// </summary>
+    private static unsafe void ReleaseGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            // UnloadFont frees these again; freeing nothing is harmless.
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private static string? Find(string name)

@@ -45,10 +45,28 @@ public sealed class TextureCache(Log log) : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Gives the uploaded pictures back (a screen's pictures go with the screen; those still shown
+    /// are uploaded again when next drawn). Pictures that could not be read stay known, so their
+    /// warning is not logged again.
+    /// </summary>
+    public void Release()
+    {
+        var uploaded = new List<Texture>();
+        foreach (var (texture, loaded) in _loaded)
+        {
+            if (loaded is not { } t) continue;
+            Raylib.UnloadTexture(t);
+            uploaded.Add(texture);
+        }
+        foreach (var texture in uploaded) _loaded.Remove(texture);
+    }
+
+    public int Count => _loaded.Count;
+
     public void Dispose()
     {
-        foreach (var texture in _loaded.Values)
-            if (texture is { } t) Raylib.UnloadTexture(t);
+        Release();
         _loaded.Clear();
     }
 }

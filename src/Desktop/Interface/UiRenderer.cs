@@ -43,6 +43,9 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>Gives back the pictures uploaded for the screen that ended.</summary>
+    public void ReleaseScreen() => _textures.Release();
+
     public void Dispose()
     {
         _text.Dispose();

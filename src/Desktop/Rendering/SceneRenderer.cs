@@ -24,9 +24,19 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<(float Distance, MeshRenderer Renderer, Matrix4x4 Model)> _seeThrough = new();
+    private readonly List<(float Distance, int Part)> _nearFirst = new();
     private readonly MeshCache _meshes = new();
     private readonly LitShader _lit = new();
     private readonly SkyRenderer _sky = new();
+    private readonly SamplesQuery? _samples = SamplesQuery.CreateIfAsked();
+
+    public RenderCounters Counters { get; } = new();
+
+    /// <summary>Meshes uploaded to the graphics card and kept there.</summary>
+    public int UploadedMeshes => _meshes.Count;
+
+    /// <summary>Gives back the meshes uploaded for the screen that ended.</summary>
+    public void ReleaseScreen() => _meshes.Release();
 
     public void Draw(Runtime runtime, int screenWidth, int screenHeight)
     {
@@ -37,8 +47,13 @@ public sealed class SceneRenderer : IDisposable
         _renderers.Clear();
         runtime.FindObjectsOfType(_renderers);
         var (sunDirection, sunColor) = Sun(runtime);
+        Rlgl.DrawRenderBatchActive();
+        _samples?.Begin();
         foreach (var camera in _cameras)
             DrawView(camera, environment, sunDirection, sunColor, screenWidth, screenHeight);
+        Rlgl.DrawRenderBatchActive();
+        if (_samples is not null) Counters.AddSamples(_samples.End());
+        Counters.EndFrame();
     }
 
     private void CollectCameras(Runtime runtime)
@@ -85,6 +100,7 @@ public sealed class SceneRenderer : IDisposable
         var fyTop = (int)MathF.Round(y0 * frameHeight);
         var fh = (int)MathF.Round(y1 * frameHeight) - fyTop;
         if (fw <= 0 || fh <= 0) return;
+        Counters.AddView(fw, fh);
         var fy = frameHeight - fyTop - fh;
 
         var view = camera.ViewMatrix;
@@ -103,15 +119,14 @@ public sealed class SceneRenderer : IDisposable
         var backdrop = environment.Background;
         Rlgl.ClearColor(Channel(backdrop.R), Channel(backdrop.G), Channel(backdrop.B), 255);
         Rlgl.ClearScreenBuffers();
-        if (camera.DrawSky) _sky.Draw(pass, environment);
 
         Rlgl.Viewport(fx, fy, fw, fh);
-        DrawMeshes(camera, environment, pass);
+        DrawMeshes(camera, environment, pass, frameWidth, frameHeight);
         Rlgl.Viewport(0, 0, frameWidth, frameHeight);
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawMeshes(Camera camera, Environment environment, in ViewPass pass)
+    private void DrawMeshes(Camera camera, Environment environment, in ViewPass pass, int frameWidth, int frameHeight)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -119,57 +134,99 @@ public sealed class SceneRenderer : IDisposable
         _lit.Begin(environment, pass.SunDirection, pass.SunColor, pass.CameraPosition);
         var frustum = new ViewFrustum(pass.ViewProjection);
         _seeThrough.Clear();
+        // Trucks and characters stand in front of much of the district: drawn first, they hide the
+        // ground and walls behind them from the depth test, so those pixels are never shaded.
+        // Each group keeps the order it was made in, so surfaces that lie in one plane (paint on
+        // a yard, a visor on a head) still come out as before.
+        DrawOpaque(camera, pass, frustum, inFront: true);
+        DrawOpaque(camera, pass, frustum, inFront: false);
+        _lit.End();
+        // The sky goes behind what is already drawn, so only the pixels where it shows are shaded.
+        if (camera.DrawSky)
+        {
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.Viewport(0, 0, frameWidth, frameHeight);
+            _sky.Draw(pass, environment);
+            Rlgl.Viewport((int)pass.FramebufferRect.X, (int)pass.FramebufferRect.Y, (int)pass.FramebufferRect.Z, (int)pass.FramebufferRect.W);
+            Rlgl.EnableBackfaceCulling();
+        }
+        if (_seeThrough.Count > 0)
+        {
+            // Far to near without writing depth, so see-through surfaces blend over each other.
+            _lit.Begin(environment, pass.SunDirection, pass.SunColor, pass.CameraPosition);
+            _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach (var (_, renderer, model) in _seeThrough) DrawMesh(renderer.Mesh!, renderer.Material!, model, pass, frustum, tiled: false, camera.MirrorImage);
+            _lit.End();
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private const RenderLayer InFront = RenderLayer.Vehicles | RenderLayer.Characters;
+
+    private void DrawOpaque(Camera camera, in ViewPass pass, in ViewFrustum frustum, bool inFront)
+    {
         foreach (var renderer in _renderers)
         {
             if (!renderer.Enabled || renderer.Mesh is not { } mesh || renderer.Material is not { } material) continue;
             if ((renderer.Layer & camera.CullingMask) == 0) continue;
+            if (((renderer.Layer & InFront) != 0) != inFront) continue;
             var model = renderer.Transform.WorldMatrix;
             if (!InView(frustum, mesh, model)) continue;
             if (material.Color.A < 0.999f)
                 _seeThrough.Add((Vector3.DistanceSquared(model.Translation, pass.CameraPosition), renderer, model));
             else
-                DrawMesh(mesh, material, model, pass, camera.MirrorImage);
+                DrawMesh(mesh, material, model, pass, frustum, tiled: true, camera.MirrorImage);
         }
-        if (_seeThrough.Count > 0)
-        {
-            // Far to near without writing depth, so see-through surfaces blend over each other.
-            _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-            Rlgl.DisableDepthMask();
-            foreach (var (_, renderer, model) in _seeThrough) DrawMesh(renderer.Mesh!, renderer.Material!, model, pass, camera.MirrorImage);
-            Rlgl.EnableDepthMask();
-        }
-        _lit.End();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
     }
 
     /// <summary>The mesh's bounding sphere, placed and scaled like the object, against the view.</summary>
     private static bool InView(in ViewFrustum frustum, Mesh mesh, in Matrix4x4 model)
     {
         var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, model);
-        var scale = MathF.Max(
-            new Vector3(model.M11, model.M12, model.M13).Length(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * Scale(model);
         return frustum.MaySee(centre, radius);
     }
 
-    private unsafe void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model, in ViewPass pass, bool mirrorView)
+    private unsafe void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model, in ViewPass pass, in ViewFrustum frustum, bool tiled, bool mirrorView)
     {
-        var gpu = _meshes.Get(mesh);
-        _lit.SetMaterial(material);
-        _lit.SetTransform(model, pass.ViewProjection);
+        var gpu = _meshes.Get(mesh, tiled);
+        var scale = Scale(model);
         // A mirrored object (negative scale) or a mirror view turns triangles inside out; both at once cancel.
         var mirrored = model.GetDeterminant() < 0 != mirrorView;
-        if (mirrored) Rlgl.SetCullFace(0);
-        foreach (var part in gpu.Parts)
+        var parts = gpu.Parts;
+        _nearFirst.Clear();
+        for (var i = 0; i < parts.Count; i++)
         {
+            var part = parts[i];
+            var centre = Vector3.Transform(part.Centre, model);
+            if (parts.Count > 1 && !frustum.MaySee(centre, part.Radius * scale)) continue;
+            _nearFirst.Add((Vector3.DistanceSquared(centre, pass.CameraPosition), i));
+        }
+        if (_nearFirst.Count == 0) return;
+        if (mirrored) Rlgl.SetCullFace(0);
+        // A tiled mesh is one material, so its tiles may go in any order: near ones first hide far ones.
+        if (tiled && _nearFirst.Count > 1) _nearFirst.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _lit.SetMaterial(material);
+        _lit.SetTransform(model, pass.ViewProjection);
+        foreach (var (_, index) in _nearFirst)
+        {
+            var part = parts[index];
+            Counters.AddDraw(part.IndexCount / 3);
             Rlgl.EnableVertexArray(part.VertexArray);
             Rlgl.DrawVertexArrayElements(0, part.IndexCount, null);
         }
         Rlgl.DisableVertexArray();
         if (mirrored) Rlgl.SetCullFace(1);
     }
+
+    /// <summary>How much the object's largest axis is stretched.</summary>
+    private static float Scale(in Matrix4x4 model) => MathF.Max(
+        new Vector3(model.M11, model.M12, model.M13).Length(),
+        MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
 
     private static byte Channel(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
@@ -178,5 +235,6 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _lit.Dispose();
         _sky.Dispose();
+        _samples?.Dispose();
     }
 }

@@ -16,6 +16,8 @@ public static class SkyShaderSource
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane, behind everything already drawn: the depth test leaves out covered pixels.
+            gl_Position.z = gl_Position.w;
         }
         """;
 

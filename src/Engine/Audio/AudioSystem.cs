@@ -76,7 +76,16 @@ public sealed class AudioSystem
         Span<float> acc = frames * 2 <= 16384 ? stackalloc float[frames * 2] : new float[frames * 2];
         acc.Clear();
         foreach (var v in _voices)
-            if (v.Source.IsActiveAndEnabled) v.MixInto(acc, v.Source.Volume * MasterVolume);
+        {
+            if (!v.Source.IsActiveAndEnabled) continue;
+            // A clip still being rendered must not stall the device: its voice waits at its start.
+            if (!v.Clip.IsRendered)
+            {
+                v.Clip.RenderInBackground();
+                continue;
+            }
+            v.MixInto(acc, v.Source.Volume * MasterVolume);
+        }
         for (var i = 0; i < acc.Length; i++)
             interleaved[i] = (short)Math.Clamp(acc[i], short.MinValue, short.MaxValue);
         _voices.RemoveAll(static v => v.Finished);

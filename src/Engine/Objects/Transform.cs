@@ -15,6 +15,13 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    /// <summary>
+    /// Goes up whenever this transform's own placement or parent changes, so a cache of anything
+    /// worked out from a chain of transforms (a collider's world bounds) can tell it is still good
+    /// by comparing the chain's versions.
+    /// </summary>
+    internal int Version { get; private set; }
+
     public GameObject GameObject { get; }
 
     public Transform? Parent { get; private set; }
@@ -25,11 +32,35 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Version++;
+        }
+    }
 
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Version++;
+        }
+    }
 
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Version++;
+        }
+    }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
@@ -43,11 +74,11 @@ public sealed class Transform
         {
             if (Parent is null)
             {
-                _localPosition = value;
+                LocalPosition = value;
                 return;
             }
             Matrix4x4.Invert(Parent.WorldMatrix, out var inverse);
-            _localPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
         }
     }
 
@@ -126,6 +157,7 @@ public sealed class Transform
         var wasRoot = Parent is null;
         Parent?._children.Remove(this);
         Parent = parent;
+        Version++;
         parent?._children.Add(this);
         if (wasRoot != (parent is null)) GameObject.Runtime.OnRootChanged(GameObject);
         if (keepWorld)
@@ -154,5 +186,6 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Version++;
     }
 }

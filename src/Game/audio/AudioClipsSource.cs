@@ -26,6 +26,9 @@ public sealed class AudioClipsSource : Component
 
     public static AudioClipsSource? Instance { get; private set; }
 
+    /// <summary>The game's own clips, as every catalogue made by <see cref="CreateOn(GameObject)"/> holds them.</summary>
+    public static GameClips GameClips => SharedClips.Value;
+
     /// <summary>
     /// Puts a catalogue with the game's own clips on <paramref name="host"/>, which should be an object
     /// of its own at the top of the screen: the registered catalogue keeps it across screens, and a

@@ -192,6 +192,7 @@ public sealed class GamePlayHandler : Component
         if (instance is null || !instance.IsLive) instance = this;
         ActivateWayPointController();
         Level10RobotCount = 0;
+        PrepareWaypointLines();
     }
 
     protected override void Start()
@@ -480,10 +481,25 @@ public sealed class GamePlayHandler : Component
         else Runtime.Log.Info("*************NO///////////////////");
     }
 
+    // The rivals pass a waypoint every second or so; each line is made once per waypoint number,
+    // all of them before the first frame of play.
+    private static readonly string?[] WaypointLines = new string?[256];
+
+    private static void PrepareWaypointLines()
+    {
+        if (WaypointLines[^1] is not null) return;
+        for (var n = 0; n < WaypointLines.Length; n++) WaypointLine(n);
+    }
+
+    private static string WaypointLine(int number) =>
+        number is >= 0 and < 256
+            ? WaypointLines[number] ??= "Current Waypoint is : " + number
+            : "Current Waypoint is : " + number;
+
     /// <summary>A rival's automatic driver has just reported <see cref="WaypointNumber"/>: the race levels are lost when it gets too far.</summary>
     public void RccWayPointCheck()
     {
-        Runtime.Log.Info("Current Waypoint is : " + WaypointNumber);
+        Runtime.Log.Info(WaypointLine(WaypointNumber));
         var level = CurrentLevel;
         if (level == 5 && WaypointNumber == Level5RivalMark && !Level5RobotCheck) UIManager.instance?.LevelFailed();
         if (level == 6 && WaypointNumber == Level6RivalMark && !Level6TruckCheck) UIManager.instance?.LevelFailed();

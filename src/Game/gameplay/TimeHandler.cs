@@ -40,6 +40,7 @@ public sealed class TimeHandler : Component
     {
         if (GamePlayHandler.instance is not { IsLive: true } director) return;
         timeLeft = director.Entry.maxTime;
+        PrepareReadouts(timeLeft);
         Runtime.Log.Info("Time Set = " + timeLeft.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -70,9 +71,24 @@ public sealed class TimeHandler : Component
         var t = MathF.Max(0f, seconds);
         var minutes = (int)MathF.Floor(t / 60f);
         var rest = (int)(t % 60f);
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1}",
-            minutes.ToString("00", CultureInfo.InvariantCulture), rest.ToString("00", CultureInfo.InvariantCulture));
+        if (minutes >= CachedMinutes || rest is < 0 or >= 60) return Build(minutes, rest);
+        return Readouts[minutes * 60 + rest] ??= Build(minutes, rest);
     }
+
+    // Every read-out of a level's limit is made when the level starts, so the seconds ticking
+    // by during play make no new strings.
+    private const int CachedMinutes = 100;
+
+    private static readonly string?[] Readouts = new string?[CachedMinutes * 60];
+
+    private static void PrepareReadouts(float limit)
+    {
+        for (var s = 0; s <= Math.Min(limit, CachedMinutes * 60 - 1); s++) Format(s);
+    }
+
+    private static string Build(int minutes, int rest) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}:{1}",
+            minutes.ToString("00", CultureInfo.InvariantCulture), rest.ToString("00", CultureInfo.InvariantCulture));
 
     private static void RunOut()
     {

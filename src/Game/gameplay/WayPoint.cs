@@ -55,6 +55,7 @@ public sealed class WayPoint : Component
             _labelAnchor = _label.AnchorMin;
             _labelOffset = _label.Offset;
         }
+        PrepareMetreTexts();
     }
 
     protected override void Update()
@@ -92,7 +93,23 @@ public sealed class WayPoint : Component
         var metres = (long)Math.Round(d, MidpointRounding.AwayFromZero);
         if (metres == _shownMetres && Distance.Text.Length > 0) return;
         _shownMetres = metres;
-        Distance.Text = metres.ToString(CultureInfo.InvariantCulture) + "m";
+        Distance.Text = MetreText(metres);
+    }
+
+    // A level is a few hundred metres across: every distance's text is made once, when the first
+    // marker is set up, so driving about makes no new string each time the whole metres change.
+    private static readonly string?[] MetreTexts = new string?[2000];
+
+    private static void PrepareMetreTexts()
+    {
+        if (MetreTexts[^1] is not null) return;
+        for (var m = 0; m < MetreTexts.Length; m++) MetreText(m);
+    }
+
+    private static string MetreText(long metres)
+    {
+        if (metres < 0 || metres >= MetreTexts.Length) return metres.ToString(CultureInfo.InvariantCulture) + "m";
+        return MetreTexts[metres] ??= metres.ToString(CultureInfo.InvariantCulture) + "m";
     }
 
     protected override void OnDisable()

@@ -5,9 +5,10 @@ using Hauler.Engine.Rendering;
 namespace Hauler.Kits.Vehicles;
 
 /// <summary>
-/// Dents and sparks for a truck whose collision damage is on: each hit leaves a small dark dent on
-/// the body where it struck, and a short spark burst. Dents are children of the truck, so they
-/// travel with it; past the limit the oldest dent moves to the newest hit.
+/// Dents and sparks for a truck whose collision damage is on: each hit leaves a scuff on the body
+/// where it struck (a thin scraped streak lying in the surface, the paint rubbed down to primer)
+/// and a short spark burst. Scuffs are children of the truck, so they travel with it; past the
+/// limit the oldest moves to the newest hit.
 /// </summary>
 internal sealed class CollisionMarks(VehicleController vehicle)
 {
@@ -62,15 +63,26 @@ internal sealed class CollisionMarks(VehicleController vehicle)
             dent = _dents[_oldest++];
         }
         var t = vehicle.Transform;
-        // Sits just proud of the body, flat against it, a little varied in size and height so repeated hits read as damage.
         var jitter = Hash(_count);
-        var point = hit.Point + new Vector3(0, (jitter - 0.5f) * 0.5f, 0) + hit.Normal * 0.01f;
+        // Low on the body, where every model is solid bodywork out to its box (bumpers, sills, bed
+        // sides); higher up the box may be air over a bonnet or a bed.
+        var box = vehicle.Body.CurrentFootprint();
+        var height = box.Bottom + Math.Min(ScuffBand, box.Top - box.Bottom) * (0.25f + 0.75f * Hash(_count + 7919));
+        // Lying in the surface: half its thickness under it, so it reads as paint, not as a plate.
+        var point = new Vector3(hit.Point.X, height, hit.Point.Z) - hit.Normal * (ScuffThickness * 0.25f);
         dent.Transform.LocalPosition = t.InverseTransformPoint(point);
         var localNormal = Vector3.Transform(hit.Normal, Quaternion.Inverse(t.Rotation));
-        dent.Transform.LocalRotation = Transform.LookRotation(localNormal, Vector3.UnitY);
-        var size = 0.28f + jitter * 0.22f;
-        dent.Transform.LocalScale = new Vector3(size, size * 0.7f, 0.04f);
+        // A streak along the surface, tipped a little, as a scrape leaves it.
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (jitter - 0.5f) * 0.5f);
+        dent.Transform.LocalRotation = Transform.LookRotation(localNormal, Vector3.UnitY) * tilt;
+        var length = 0.32f + jitter * 0.4f;
+        dent.Transform.LocalScale = new Vector3(length, 0.05f + jitter * 0.07f, ScuffThickness);
     }
+
+    /// <summary>Height from the underside of the body within which scuffs are put.</summary>
+    internal const float ScuffBand = 0.55f;
+
+    internal const float ScuffThickness = 0.008f;
 
     /// <summary>A repeatable number from 0 to 1 for the n-th mark.</summary>
     internal static float Hash(int n)

@@ -27,13 +27,14 @@ public sealed class CloudSaveWindowTests
         var services = server.BaseAddress.ToString();
 
         // The full loop, with its screenshots left out and a few seconds at the end for the last save's answer.
+        // The recorded presses expect no advertisement in their way, so the run reads no ad document.
         var loop = File.ReadAllLines(ScriptPath("full-loop.hauler"))
             .Where(line => !line.StartsWith("screenshot ", StringComparison.Ordinal) && line != "quit")
             .Append("wait 5").Append("quit");
         var first = folder.File("first.hauler");
         File.WriteAllLines(first, loop);
         var firstRun = HaulerProcess.Run(TimeSpan.FromMinutes(10), "--fixed-step", "--data-dir", folder.File("data"), "--script", first,
-            "--services", services, "--log", folder.File("first.log"));
+            "--services", services, "--ads-config", "off", "--log", folder.File("first.log"));
         Assert.True(firstRun.ExitCode == 0, firstRun.ToString());
         var firstLog = File.ReadAllText(folder.File("first.log"));
         Assert.Contains("User Created First Time", firstLog);
@@ -60,7 +61,7 @@ public sealed class CloudSaveWindowTests
             "quit",
         ]);
         var secondRun = HaulerProcess.Run(TimeSpan.FromMinutes(5), "--fixed-step", "--data-dir", folder.File("data"), "--script", second,
-            "--services", services);
+            "--services", services, "--ads-config", "off");
 
         Assert.True(secondRun.ExitCode == 0, secondRun.ToString());
         Assert.True(PngImage.Load(folder.File("levels.png")).DistinctColours() > 200, "the level selection looks blank");

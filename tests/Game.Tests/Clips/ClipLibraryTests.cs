@@ -82,6 +82,22 @@ public sealed class ClipLibraryTests(BuiltClips built) : IClassFixture<BuiltClip
     }
 
     [Fact]
+    public async Task The_music_is_made_when_first_needed_and_background_rendering_makes_it_all()
+    {
+        GameClips fresh = ClipLibrary.Build();
+
+        Assert.False(fresh.MainMenuClip.IsRendered);
+        Assert.False(fresh.GamePlayClip.IsRendered);
+        Assert.All(fresh.All.Skip(2), clip => Assert.True(clip.IsRendered, clip.Name));
+        Assert.Equal(built.Clips.MainMenuClip.FrameCount, fresh.MainMenuClip.FrameCount);
+
+        await ClipLibrary.RenderInBackground(fresh).WaitAsync(TimeSpan.FromMinutes(1));
+
+        Assert.All(fresh.All, clip => Assert.True(clip.IsRendered, clip.Name));
+        Assert.True(built.Clips.GamePlayClip.Samples.AsSpan().SequenceEqual(fresh.GamePlayClip.Samples));
+    }
+
+    [Fact]
     public void Building_twice_gives_identical_clips()
     {
         GameClips again = ClipLibrary.Build();

@@ -181,6 +181,23 @@ public sealed class RobotAndRivalRuleTests
         Assert.False(run.Log.Contains("Thief Stopped."));
     }
 
+    [Fact]
+    public void A_rival_held_up_by_the_players_parked_truck_drives_round_it_and_races_on()
+    {
+        using var run = MissionRun.Playing(6);
+        run.OnFoot();
+        var rival = run.Director.InstantiatedRivalTruck!;
+        // Parked across the rival's lane, just past its first waypoint.
+        run.Truck.Transform.Position = new System.Numerics.Vector3(-3f, 0, 72f);
+        run.Truck.Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0);
+        run.Step();
+        var parkedAt = run.Truck.Transform.Position;
+
+        Assert.True(run.Game.RunUntil(() => run.Director.WaypointNumber >= 2, 40f),
+            $"The rival is still waiting at {rival.Transform.Position} (waypoint {run.Director.WaypointNumber}).");
+        Assert.True(System.Numerics.Vector3.Distance(parkedAt, run.Truck.Transform.Position) < 0.05f, "The rival pushed its way through.");
+    }
+
     [Theory]
     [InlineData(5, 30, false, false)]
     [InlineData(5, 31, false, true)]

@@ -265,10 +265,17 @@ public sealed class CollisionTests
         Assert.InRange(dents, 1, truck.MaxDents);
         Assert.True(sparkSeen);
         Assert.Null(rig.Runtime.Find(ImpactSpark.ObjectName));
-        // The dent sits on the truck's nose, where it struck, and is drawn dark.
-        var dent = truck.GameObject.FindChild("Dent")!;
-        Assert.True(dent.Transform.LocalPosition.Z < -3f, $"dent at {dent.Transform.LocalPosition}");
-        Assert.True(dent.GetComponent<MeshRenderer>()!.Material!.Color.R < 0.2f);
+        // Each mark is a scuff lying in the nose's face (at z = -3.5), low on the body where it is
+        // solid all round: a thin light streak, not a dark slab standing out of it.
+        foreach (var dent in truck.GameObject.Transform.Children.Select(c => c.GameObject).Where(o => o.Name == "Dent"))
+        {
+            var at = dent.Transform.LocalPosition;
+            var scale = dent.Transform.LocalScale;
+            Assert.InRange(at.Z, -3.5f - 0.01f, -3.5f + 0.01f);
+            Assert.InRange(at.Y, 0f, 0.6f);
+            Assert.True(scale.Z <= 0.01f && scale.X > 2f * scale.Y, $"a mark of {scale} m");
+            Assert.True(dent.GetComponent<MeshRenderer>()!.Material!.Color.R > 0.4f, "drawn as a dark hole");
+        }
     }
 
     [Fact]

@@ -60,9 +60,16 @@ internal static class GamePlayTheme
     private const string RiffB =
         "A5 - - G5 E5 - D5 E5 | F5 - - E5 C5 - A4 C5 | G5 - - E5 C5 - E5 G5 | B5 - A5 - G5 - D5 -";
 
+    public const string Name = "GamePlayClip";
+
+    public const int Channels = 2;
+
+    /// <summary>Frames of the loop at <paramref name="sampleRate"/>, known without rendering it.</summary>
+    public static int Frames(int sampleRate) => Tempo.Frames(Bars, sampleRate);
+
     public static AudioClip Render(int sampleRate)
     {
-        int frames = Tempo.Frames(Bars, sampleRate);
+        int frames = Frames(sampleRate);
         var mix = new SampleBuffer(frames, sampleRate, looped: true);
         var stabs = new SampleBuffer(frames, sampleRate, looped: true);
         var lead = new SampleBuffer(frames, sampleRate, looped: true);
@@ -89,7 +96,7 @@ internal static class GamePlayTheme
         lead.Mix(stabs, 0.3);
         Reverb.Apply(lead, mix, 0.78, 0.4, 0.6);
         Mastering.Glue(mix, 1.3);
-        return Mastering.ToClip(mix, "GamePlayClip", 2);
+        return Mastering.ToClip(mix, Name, Channels);
     }
 
     private static void PlayDrums(Sequencer sequencer, DrumKit kit, SampleBuffer target)

@@ -62,9 +62,16 @@ internal static class MainMenuTheme
     private const string Melody =
         "A4 - - - - - B4 - | C#5 - - - A4 - F#4 - | B4 - - - - - A4 - | G4 - F#4 - E4 - - -";
 
+    public const string Name = "MainMenuClip";
+
+    public const int Channels = 2;
+
+    /// <summary>Frames of the loop at <paramref name="sampleRate"/>, known without rendering it.</summary>
+    public static int Frames(int sampleRate) => Tempo.Frames(Bars, sampleRate);
+
     public static AudioClip Render(int sampleRate)
     {
-        int frames = Tempo.Frames(Bars, sampleRate);
+        int frames = Frames(sampleRate);
         var mix = new SampleBuffer(frames, sampleRate, looped: true);
         var pads = new SampleBuffer(frames, sampleRate, looped: true);
         var keys = new SampleBuffer(frames, sampleRate, looped: true);
@@ -92,7 +99,7 @@ internal static class MainMenuTheme
         pads.Mix(keys, 1.2);
         pads.Mix(lead, 1.2);
         Reverb.Apply(pads, mix, 0.84, 0.35, 1.0);
-        return Mastering.ToClip(mix, "MainMenuClip", 2);
+        return Mastering.ToClip(mix, Name, Channels);
     }
 
     private static void PlayBass(Sequencer sequencer, SampleBuffer target, int bar)
