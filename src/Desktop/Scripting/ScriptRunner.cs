@@ -89,7 +89,7 @@ public sealed class ScriptRunner(Script script, IScriptHost host)
     /// <summary>
     /// The run ended (frame limit, window closed, the game quit, a signal) while the script still had
     /// commands to carry out: that is a failure at the line it had reached, never a success. The frame
-    /// a last click or key lets pass is not a command still to do.
+    /// a last click, key or keys line lets pass is not a command still to do.
     /// </summary>
     public void EndedEarly(string why)
     {
@@ -97,7 +97,7 @@ public sealed class ScriptRunner(Script script, IScriptHost host)
         var commands = script.Commands;
         var started = _next > 0 ? commands[_next - 1] : commands.Count > 0 ? commands[0] : null;
         if (started is null
-            || (_next == commands.Count && started.Kind is ScriptCommandKind.Click or ScriptCommandKind.Key))
+            || (_next == commands.Count && started.Kind is ScriptCommandKind.Click or ScriptCommandKind.Key or ScriptCommandKind.Keys))
         {
             IsDone = true;
             return;

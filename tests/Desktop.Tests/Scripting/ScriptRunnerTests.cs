@@ -41,6 +41,7 @@ public sealed class ScriptRunnerTests
     [InlineData("wait 100\nexpect-screen Nowhere", 30, 1)]
     [InlineData("frames 5\nexpect-screen Menu\nwait 10\nexpect-screen Menu", 20, 3)]
     [InlineData("expect-screen Menu\nclick Go", 1, 0)]
+    [InlineData("expect-screen Menu\nkeys W 1 Shift 1", 1, 0)]
     [InlineData("click Go\nexpect-screen Next", 1, 1)]
     [InlineData("frames 3\nquit", 2, 1)]
     public void A_run_that_ends_before_its_script_fails_at_the_line_it_had_reached(string script, int frames, int line)
