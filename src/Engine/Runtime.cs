@@ -316,12 +316,23 @@ public sealed class Runtime : IDisposable
     // caller's and gives it back before returning.
     private readonly List<Transform> _children = new();
 
-    private int SnapshotChildren(GameObject obj)
+    // Made once, so that walking the children allocates nothing.
+    private Action<GameObject>? _activateIfActiveSelf, _deactivateIfActiveSelf, _destroyNow;
+
+    private void ForEachChildAsItIsNow(GameObject obj, Action<GameObject> visit)
     {
         var start = _children.Count;
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) _children.Add(children[i]);
-        return start;
+        var end = _children.Count;
+        try
+        {
+            for (var i = start; i < end; i++) visit(_children[i].GameObject);
+        }
+        finally
+        {
+            _children.RemoveRange(start, _children.Count - start);
+        }
     }
 
     private void EndOfFrame()
@@ -391,17 +402,7 @@ public sealed class Runtime : IDisposable
                 c.OnEnable();
             }
         }
-        var start = SnapshotChildren(obj);
-        var end = _children.Count;
-        try
-        {
-            for (var i = start; i < end; i++)
-                if (_children[i].GameObject.ActiveSelf) Activate(_children[i].GameObject);
-        }
-        finally
-        {
-            _children.RemoveRange(start, _children.Count - start);
-        }
+        ForEachChildAsItIsNow(obj, _activateIfActiveSelf ??= child => { if (child.ActiveSelf) Activate(child); });
     }
 
     internal void Deactivate(GameObject obj)
@@ -415,17 +416,7 @@ public sealed class Runtime : IDisposable
             c.EnabledNotified = false;
             c.OnDisable();
         }
-        var start = SnapshotChildren(obj);
-        var end = _children.Count;
-        try
-        {
-            for (var i = start; i < end; i++)
-                if (_children[i].GameObject.ActiveSelf) Deactivate(_children[i].GameObject);
-        }
-        finally
-        {
-            _children.RemoveRange(start, _children.Count - start);
-        }
+        ForEachChildAsItIsNow(obj, _deactivateIfActiveSelf ??= child => { if (child.ActiveSelf) Deactivate(child); });
     }
 
     internal void OnEnabledChanged(Component c)
@@ -456,16 +447,7 @@ public sealed class Runtime : IDisposable
     {
         if (!obj.IsLive) return;
         // Destroying a child detaches it: go through the children as they are now.
-        var start = SnapshotChildren(obj);
-        var end = _children.Count;
-        try
-        {
-            for (var i = start; i < end; i++) DestroyNow(_children[i].GameObject);
-        }
-        finally
-        {
-            _children.RemoveRange(start, _children.Count - start);
-        }
+        ForEachChildAsItIsNow(obj, _destroyNow ??= DestroyNow);
         var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
             FinishComponent(components[i]);
