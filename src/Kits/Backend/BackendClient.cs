@@ -117,13 +117,6 @@ public sealed class BackendClient
             static root => new AnalyticsUploadResult((int)Number(root, "accepted"), (int)Number(root, "duplicates")));
     }
 
-    /// <summary>Forgets the session ticket: later calls fail until the next login.</summary>
-    public void Logout()
-    {
-        _ticket = null;
-        PlayFabId = null;
-    }
-
     private void Login(string path, object body, Action<LoginResult> onSuccess, Action<BackendError> onFailure) =>
         Send(HttpMethod.Post, path, body, authenticated: false, onFailure, root =>
         {
