@@ -132,6 +132,11 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
 
     private Runtime StartGame(Hauler.Engine.Logging.Log log)
     {
+        // The content, the sound effects and the runtime's own stores share nothing until the first
+        // screen is built, so they are made side by side.
+        var loading = Task.Run(() => GameContent.Load(HaulerGame.DefaultContentDirectory));
+        _ = Task.Run(() => AudioClipsSource.GameClips);
+        if (options.ServicesAddress is not null || !string.IsNullOrEmpty(options.AdsConfigAddress)) HttpWarmUp.Start();
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = options.DataDirectory,
@@ -141,7 +146,7 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         _runtime = runtime;
         try
         {
-            var content = HaulerGame.Install(runtime);
+            var content = HaulerGame.Install(runtime, loading.GetAwaiter().GetResult());
             content.AdsDocumentAddress = options.AdsConfigAddress;
             runtime.StartFirstScreen(HaulerGame.FirstScreen);
             return runtime;

@@ -15,9 +15,12 @@ public static class HaulerGame
     /// Loads the content from <paramref name="contentDirectory"/> (by default the content/data folder
     /// next to the program) and registers the screens. Malformed content throws <see cref="ContentException"/>.
     /// </summary>
-    public static GameContent Install(Runtime runtime, string? contentDirectory = null)
+    public static GameContent Install(Runtime runtime, string? contentDirectory = null) =>
+        Install(runtime, GameContent.Load(contentDirectory ?? DefaultContentDirectory));
+
+    /// <summary>Registers the screens with content loaded beforehand (the host loads it while the runtime is made).</summary>
+    public static GameContent Install(Runtime runtime, GameContent content)
     {
-        var content = GameContent.Load(contentDirectory ?? DefaultContentDirectory);
         // Garage colours last for one run of the game; a new run shows the authored ones again.
         TruckMaterials.Shared.RestoreAuthoredColours();
         Register(runtime, FirstScreen, content, SplashScreen.Build);

@@ -34,8 +34,21 @@ public sealed class GameContent
 
     public static GameContent Load(string directory)
     {
-        var content = new GameContent(directory, GameDataContent.Load(directory), GameSettings.Load(directory));
-        content._levels = LevelTable.Load(directory);
+        // The level table is most of the work (it draws the whole district to check the placements
+        // against it), so it is read beside the two small files; their faults are still told first.
+        var levels = Task.Run(() => LevelTable.Load(directory));
+        GameContent content;
+        try
+        {
+            content = new GameContent(directory, GameDataContent.Load(directory), GameSettings.Load(directory));
+        }
+        catch
+        {
+            // Nothing is left running behind a failed load; the level table's own fault is secondary.
+            ((Task)levels).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+            throw;
+        }
+        content._levels = levels.GetAwaiter().GetResult();
         return content;
     }
 }
