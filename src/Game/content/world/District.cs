@@ -15,11 +15,18 @@ public sealed class District
 
     private static readonly Lazy<District> StandardDistrict = new(Draw);
 
-    private District(IReadOnlyList<DistrictMesh> meshes, IReadOnlyList<SolidBox> solids, IReadOnlyList<Dock> docks)
+    // The solids' boxes in world space, made once: the level table checks every placement of the
+    // ten levels against all of them at start-up.
+    private readonly SolidBox[] _solids;
+    private readonly OrientedBox[] _solidBoxes;
+
+    private District(IReadOnlyList<DistrictMesh> meshes, SolidBox[] solids, IReadOnlyList<Dock> docks)
     {
         Meshes = meshes;
         Solids = solids;
         Docks = docks;
+        _solids = solids;
+        _solidBoxes = Array.ConvertAll(solids, static s => s.WorldBox);
     }
 
     public static District Standard => StandardDistrict.Value;
@@ -38,8 +45,8 @@ public sealed class District
     /// <summary>The first solid that a box (a footprint raised off the ground) runs into, if any.</summary>
     public SolidBox? SolidOverlapping(in OrientedBox box)
     {
-        foreach (var solid in Solids)
-            if (solid.Overlaps(box)) return solid;
+        for (var i = 0; i < _solidBoxes.Length; i++)
+            if (_solidBoxes[i].Intersects(box)) return _solids[i];
         return null;
     }
 
