@@ -136,7 +136,7 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         // screen is built, so they are made side by side.
         var loading = Task.Run(() => GameContent.Load(HaulerGame.DefaultContentDirectory));
         _ = Task.Run(() => AudioClipsSource.GameClips);
-        if (options.ServicesAddress is not null || !string.IsNullOrEmpty(options.AdsConfigAddress)) HttpWarmUp.Start();
+        _ = FirstFrameWarmUp.Start(online: options.ServicesAddress is not null || !string.IsNullOrEmpty(options.AdsConfigAddress));
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = options.DataDirectory,
