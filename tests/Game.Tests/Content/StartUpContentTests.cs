@@ -45,6 +45,17 @@ public sealed class StartUpContentTests : IDisposable
     }
 
     [Fact]
+    public void With_two_files_spoiled_the_small_one_is_told_though_the_levels_are_read_beside_it()
+    {
+        Spoil("the game record file replaced by a folder");
+        Spoil("the level file cut short");
+
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(_directory));
+
+        Assert.StartsWith(Path.Combine(_directory, GameDataContent.FileName) + ":", error.Message);
+    }
+
+    [Fact]
     public void The_shipped_content_loads_whole_levels_included()
     {
         var content = GameContent.Load(_directory);
