@@ -5,8 +5,6 @@ namespace Hauler.Desktop.Rendering;
 /// <summary>Saves what has been drawn this frame (before it is shown) as a PNG file.</summary>
 public static class ScreenCapture
 {
-    private static GlResolveCalls? _gl;
-
     /// <summary>Throws an IOException when the picture cannot be made or written.</summary>
     public static unsafe void SavePng(string path)
     {
@@ -44,8 +42,9 @@ public static class ScreenCapture
     private static unsafe Image ReadFrame()
     {
         Rlgl.DrawRenderBatchActive();
-        _gl ??= GlResolveCalls.Load();
-        if (_gl is null || _gl.Samples() <= 1) return Raylib.LoadImageFromScreen();
+        // Looked up for each picture: a later window has its own context.
+        var gl = GlResolveCalls.Load();
+        if (gl is null || gl.Samples() <= 1) return Raylib.LoadImageFromScreen();
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -56,7 +55,7 @@ public static class ScreenCapture
             if (!Rlgl.FramebufferComplete(framebuffer)) return Raylib.LoadImageFromScreen();
             Rlgl.BindFramebuffer(GlResolveCalls.ReadFramebuffer, 0);
             Rlgl.BindFramebuffer(GlResolveCalls.DrawFramebuffer, framebuffer);
-            _gl.ResolveColor(width, height);
+            gl.ResolveColor(width, height);
             Rlgl.BindFramebuffer(GlResolveCalls.ReadFramebuffer, framebuffer);
             return Raylib.LoadImageFromScreen();
         }
