@@ -34,7 +34,7 @@ public sealed class TextPainter(FontSet fonts) : IDisposable
         if (string.IsNullOrEmpty(text.Text)) return;
         var size = text.FontSize * scale;
         if (size < 1f) return;
-        var face = fonts.Pick(text.Bold, size);
+        var face = fonts.Pick(text.Bold, size, text.Text);
         var block = BlockFor(text, size, text.Wrap ? box.Size.X : 0f, face);
         var lineHeight = size * LineSpacing;
         var total = lineHeight * (block.Lines.Count - 1) + size;

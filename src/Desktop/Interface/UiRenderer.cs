@@ -43,8 +43,17 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>Gives back the pictures uploaded for the screen that ended.</summary>
-    public void ReleaseScreen() => _textures.Release();
+    /// <summary>
+    /// Gives back the pictures uploaded for the screen that ended and the font faces it did not
+    /// draw with, and then the C heap's free pages (the frame drawer lets the scene's meshes go
+    /// just before, so theirs go back too).
+    /// </summary>
+    public void ReleaseScreen()
+    {
+        _textures.Release();
+        _fonts.ReleaseUndrawn();
+        NativeHeap.Trim();
+    }
 
     public void Dispose()
     {
