@@ -45,14 +45,14 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// Gives back the pictures uploaded for the screen that ended and the font faces it did not
-    /// draw with, and then the C heap's free pages (the frame drawer lets the scene's meshes go
-    /// just before, so theirs go back too).
+    /// draw with, and then the memory they and the screen's garbage held (the frame drawer lets
+    /// the scene's meshes go just before, so theirs goes back too).
     /// </summary>
     public void ReleaseScreen()
     {
         _textures.Release();
         _fonts.ReleaseUndrawn();
-        NativeHeap.Trim();
+        ReleasedMemory.GiveBack();
     }
 
     public void Dispose()
