@@ -62,6 +62,8 @@ public sealed class FrameDrawer(Log log) : IDisposable
         _screensReleased = built;
         _scene.ReleaseScreen();
         _ui.ReleaseScreen();
+        // Then the memory those and the ended screen's garbage held goes back to the system.
+        ReleasedMemory.GiveBack();
     }
 
     private void ShowPointer(Runtime runtime)

@@ -43,16 +43,11 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>
-    /// Gives back the pictures uploaded for the screen that ended and the font faces it did not
-    /// draw with, and then the memory they and the screen's garbage held (the frame drawer lets
-    /// the scene's meshes go just before, so theirs goes back too).
-    /// </summary>
+    /// <summary>Gives back the pictures uploaded for the screen that ended and the font faces it did not draw with.</summary>
     public void ReleaseScreen()
     {
         _textures.Release();
         _fonts.ReleaseUndrawn();
-        ReleasedMemory.GiveBack();
     }
 
     public void Dispose()

@@ -23,7 +23,6 @@ public sealed class District
     private District(IReadOnlyList<DistrictMesh> meshes, SolidBox[] solids, IReadOnlyList<Dock> docks)
     {
         Meshes = meshes;
-        Solids = solids;
         Docks = docks;
         _solids = solids;
         _solidBoxes = Array.ConvertAll(solids, static s => s.WorldBox);
@@ -33,7 +32,7 @@ public sealed class District
 
     public IReadOnlyList<DistrictMesh> Meshes { get; }
 
-    public IReadOnlyList<SolidBox> Solids { get; }
+    public IReadOnlyList<SolidBox> Solids => _solids;
 
     public IReadOnlyList<Dock> Docks { get; }
 

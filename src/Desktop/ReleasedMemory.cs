@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Hauler.Desktop.Interface;
+namespace Hauler.Desktop;
 
 /// <summary>
 /// Hands the memory a screen leaves behind back to the system when the screen ends. Building a
