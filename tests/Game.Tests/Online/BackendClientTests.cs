@@ -133,15 +133,40 @@ public sealed class BackendClientTests : IDisposable
         Assert.Contains("\"error\":\"NotAuthenticated\"", answer.Text);
     }
 
-    [Fact]
-    public void A_call_without_a_login_fails_as_not_authenticated_without_going_out()
+    [Theory]
+    [InlineData("UpdateUserData")]
+    [InlineData("GetUserData")]
+    [InlineData("UpdatePlayerStatistics")]
+    [InlineData("GetLeaderboard")]
+    [InlineData("GetPlayerLeaderboardEntry")]
+    [InlineData("UpdateUserTitleDisplayName")]
+    [InlineData("UploadAnalyticsEvents")]
+    public void A_call_without_a_login_is_refused_as_not_authenticated_in_a_later_frame_without_going_out(string call)
     {
         var client = new BackendClient(_run.Runtime.Web, SilentServer.Closed());
+        BackendError? error = null;
+        var succeeded = false;
+        void Fail(BackendError e) => error = e;
 
-        var error = _run.Refused<UpdateUserDataResult>((ok, fail) => client.UpdateUserData(new UpdateUserDataRequest { Data = { ["GameData"] = "{}" } }, ok, fail));
+        switch (call)
+        {
+            case "UpdateUserData": client.UpdateUserData(new UpdateUserDataRequest { Data = { ["GameData"] = "{}" } }, _ => succeeded = true, Fail); break;
+            case "GetUserData": client.GetUserData(new GetUserDataRequest(), _ => succeeded = true, Fail); break;
+            case "UpdatePlayerStatistics": client.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest { Statistics = { new StatisticUpdate("TotalScore", 5) } }, _ => succeeded = true, Fail); break;
+            case "GetLeaderboard": client.GetLeaderboard(new GetLeaderboardRequest { StatisticName = "TotalScore" }, _ => succeeded = true, Fail); break;
+            case "GetPlayerLeaderboardEntry": client.GetPlayerLeaderboardEntry(new GetPlayerLeaderboardEntryRequest { StatisticName = "BestTimeMs1" }, _ => succeeded = true, Fail); break;
+            case "UpdateUserTitleDisplayName": client.UpdateUserTitleDisplayName(new UpdateDisplayNameRequest { DisplayName = "Night Hauler" }, _ => succeeded = true, Fail); break;
+            case "UploadAnalyticsEvents": client.UploadAnalyticsEvents([], _ => succeeded = true, Fail); break;
+            default: throw new ArgumentOutOfRangeException(nameof(call));
+        }
 
-        Assert.Equal("NotAuthenticated", error.Error);
+        // Callers go on after the call (a save notes what it sent); the refusal must not come in between.
+        Assert.Null(error);
+        _run.Step();
+        Assert.Equal(("NotAuthenticated", 0), (error?.Error, error?.HttpCode));
+        Assert.False(succeeded);
         Assert.Equal(0, client.CallsInFlight);
+        Assert.Equal(0, _run.Runtime.Web.PendingRequests);
     }
 
     private WebResponse RawPost(string path, string body, string? ticket)

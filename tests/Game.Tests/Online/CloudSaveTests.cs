@@ -204,5 +204,28 @@ public sealed class CloudSaveTests : IDisposable
         Assert.DoesNotContain("\"LevelCompleted\":3", _server.CloudData(DeviceId)["GameData"]);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Saves_made_while_a_cloud_write_is_out_wait_and_only_the_newest_follows_it(int waiting)
+    {
+        var manager = _run.DesktopProfile();
+        _run.StartAndSettle();
+        var before = _server.CloudCopy(DeviceId).Version;
+
+        // One frame's saves: the first goes out, the others find it still out.
+        for (var level = 1; level <= 1 + waiting; level++)
+        {
+            _run.GameData.LevelCompleted = level;
+            manager.SendGameData();
+        }
+        _run.Settle();
+
+        var (data, version) = _server.CloudCopy(DeviceId);
+        Assert.Equal(GameDataJson.Write(_run.GameData), data["GameData"]);
+        Assert.Equal(before + 2, version);
+        Assert.Empty(_run.Texts(LogLevel.Warning));
+    }
+
     private string DeviceId => Engine.Platform.DeviceInfo.ApplicationSpecific(File.ReadAllText(_server.MachineIdFile).Trim());
 }
