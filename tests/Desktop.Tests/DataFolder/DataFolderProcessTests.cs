@@ -100,7 +100,8 @@ public sealed class DataFolderProcessTests
             | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
         var data = Path.Combine(folder.Path, "Hauler");
 
-        var result = RefusedUser.Run(HaulerProcess.DefaultTimeout, "dotnet", Path.Combine(RefusedUser.Readable(AppContext.BaseDirectory), "Hauler.dll"), "--fixed-step", "--frames", "1", "--data-dir", data);
+        using var program = RefusedUser.Readable(AppContext.BaseDirectory);
+        var result = RefusedUser.Run(HaulerProcess.DefaultTimeout, "dotnet", program.File("Hauler.dll"), "--fixed-step", "--frames", "1", "--data-dir", data);
 
         Assert.True(result.ExitCode == GameHost.DataFolderUnusableExitCode, result.ToString());
         var line = Assert.Single(result.Stderr.Trim().Split('\n'));

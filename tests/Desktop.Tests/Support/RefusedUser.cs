@@ -12,8 +12,6 @@ public static class RefusedUser
 {
     private const string Nobody = "65534";
 
-    private static readonly Dictionary<string, string> Copies = new(StringComparer.Ordinal);
-
     private static bool AsRoot => Environment.UserName == "root";
 
     /// <summary>Why no refused user is at hand, or null.</summary>
@@ -28,24 +26,36 @@ public static class RefusedUser
 
     /// <summary>
     /// <paramref name="folder"/> (a build output) where the refused user can read it: the folder itself
-    /// when every folder above it lets others through, else a copy in the temp folder, made once and
-    /// removed when the tests end.
+    /// when every folder above it lets others through, else a copy in the temp folder, removed on dispose.
     /// </summary>
-    public static string Readable(string folder)
+    public static ReadableFolder Readable(string folder)
     {
         folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
-        if (!AsRoot || OpenToOthers(folder)) return folder;
-        lock (Copies)
+        if (!AsRoot || OpenToOthers(folder)) return new ReadableFolder(folder, copied: false);
+        var copy = Path.Combine(Path.GetTempPath(), "hauler-open-" + Guid.NewGuid().ToString("N"));
+        try
         {
-            if (Copies.TryGetValue(folder, out var made)) return made;
-            var copy = Path.Combine(Path.GetTempPath(), "hauler-open-" + Guid.NewGuid().ToString("N"));
             CopyOpen(folder, copy);
-            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-            {
-                try { Directory.Delete(copy, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            };
-            Copies[folder] = copy;
-            return copy;
+        }
+        catch
+        {
+            new ReadableFolder(copy, copied: true).Dispose();
+            throw;
+        }
+        return new ReadableFolder(copy, copied: true);
+    }
+
+    /// <summary>A folder the refused user can read; a copy made for it goes on dispose.</summary>
+    public sealed class ReadableFolder(string path, bool copied) : IDisposable
+    {
+        public string Path { get; } = path;
+
+        public string File(string name) => System.IO.Path.Combine(Path, name);
+
+        public void Dispose()
+        {
+            if (!copied) return;
+            try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 

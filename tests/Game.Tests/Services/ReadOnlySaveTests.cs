@@ -57,7 +57,8 @@ public sealed class ReadOnlySaveTests : IDisposable
 
     private (List<int> Rounds, string Stderr) RunAsNobodyUntil(int round)
     {
-        var start = RefusedUser.Start("dotnet", Path.Combine(RefusedUser.Readable(AppContext.BaseDirectory), "GameSaver.dll"), _folder);
+        using var program = RefusedUser.Readable(AppContext.BaseDirectory);
+        var start = RefusedUser.Start("dotnet", program.File("GameSaver.dll"), _folder);
         var rounds = new List<int>();
         using var reached = new ManualResetEventSlim();
         using var saver = new Process { StartInfo = start };
