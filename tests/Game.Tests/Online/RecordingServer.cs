@@ -25,7 +25,11 @@ public sealed class RecordingServer : IDisposable
                     var stream = client.GetStream();
                     using var reader = new StreamReader(stream, Encoding.ASCII, leaveOpen: true);
                     var first = await reader.ReadLineAsync(_stop.Token) ?? "";
-                    while (!string.IsNullOrEmpty(await reader.ReadLineAsync(_stop.Token))) { }
+                    var length = 0;
+                    for (var header = await reader.ReadLineAsync(_stop.Token); !string.IsNullOrEmpty(header); header = await reader.ReadLineAsync(_stop.Token))
+                        if (header.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) length = int.Parse(header[15..].Trim());
+                    // The body is read too: a socket closed on unread bytes resets instead of answering.
+                    if (length > 0) await reader.ReadBlockAsync(new char[length], _stop.Token);
                     if (first.Split(' ') is [_, var path, ..]) Paths.Enqueue(path);
                     const string body = "{\"error\":\"NotFound\",\"message\":\"nothing here\"}";
                     await stream.WriteAsync(Encoding.ASCII.GetBytes(
