@@ -85,6 +85,9 @@ public sealed class FireBaseManagerAndroid : Component
     protected override void Update()
     {
         ReportDependencyCheck();
+        if (_client is not null)
+            foreach (var notice in _client.TakeNotices())
+                Runtime.Log.Warning(notice);
         ReportIdFetches();
         if (PlayFabManager.Instance?.Backend is { IsLoggedIn: true } backend && firebaseInitialized)
             _uploader?.Pump(backend);

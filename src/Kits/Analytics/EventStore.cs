@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Microsoft.Data.Sqlite;
 
 namespace Hauler.Kits.Analytics;
@@ -16,7 +17,17 @@ internal sealed class EventStore : IDisposable
     private const int SqliteNotADatabase = 26;
     private const string InstanceIdKey = "instance_id";
 
+    /// <summary>The table that keeps event rows which could not be read.</summary>
+    public const string SetAsideTable = "events_set_aside";
+
+    /// <summary>How long an event the services acknowledged is kept.</summary>
+    public static readonly TimeSpan SentEventsKeptFor = TimeSpan.FromDays(30);
+
+    /// <summary>The most events the store keeps, unless the client asks for another bound.</summary>
+    public const int DefaultMaxStoredEvents = 100_000;
+
     private readonly SqliteConnection _connection;
+    private readonly List<string> _notices = new();
 
     private EventStore(SqliteConnection connection, string path)
     {
@@ -102,24 +113,105 @@ internal sealed class EventStore : IDisposable
 
     private List<AnalyticsEvent> Select(string sql, int? max)
     {
-        using var select = _connection.CreateCommand();
-        select.CommandText = sql;
-        if (max is { } limit) select.Parameters.AddWithValue("$max", limit);
-        using var reader = select.ExecuteReader();
         var events = new List<AnalyticsEvent>();
-        while (reader.Read())
+        var unreadable = new List<(long Id, string Reason)>();
+        using (var select = _connection.CreateCommand())
         {
-            events.Add(new AnalyticsEvent(
-                reader.GetInt64(0),
-                reader.GetString(1),
-                ParameterJson.Read(reader.GetString(2)),
-                DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)),
-                reader.IsDBNull(4) ? null : reader.GetString(4),
-                reader.GetString(5),
-                reader.GetString(6),
-                reader.GetInt64(7) != 0));
+            select.CommandText = sql;
+            if (max is { } limit) select.Parameters.AddWithValue("$max", limit);
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                var id = reader.GetInt64(0);
+                try
+                {
+                    events.Add(new AnalyticsEvent(
+                        id,
+                        reader.GetString(1),
+                        ParameterJson.Read(reader.GetString(2)),
+                        DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)),
+                        reader.IsDBNull(4) ? null : reader.GetString(4),
+                        reader.GetString(5),
+                        reader.GetString(6),
+                        reader.GetInt64(7) != 0));
+                }
+                catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or KeyNotFoundException
+                    or InvalidCastException or FormatException or ArgumentException or OverflowException)
+                {
+                    unreadable.Add((id, e.Message));
+                }
+            }
         }
+        if (unreadable.Count > 0) SetAside(unreadable);
         return events;
+    }
+
+    /// <summary>
+    /// Rows that cannot be read go to their own table with the reason, as the preferences' do: one odd
+    /// row must neither stop the upload of the others nor be lost.
+    /// </summary>
+    private void SetAside(List<(long Id, string Reason)> rows)
+    {
+        Execute(_connection,
+            $"CREATE TABLE IF NOT EXISTS {SetAsideTable} (id INTEGER, name, parameters, time_ms, user_id, session_id, uid, sent, reason TEXT NOT NULL, set_aside_at INTEGER NOT NULL)");
+        using var transaction = _connection.BeginTransaction();
+        using var move = _connection.CreateCommand();
+        move.CommandText =
+            $"INSERT INTO {SetAsideTable} SELECT id, name, parameters, time_ms, user_id, session_id, uid, sent, $reason, $at FROM events WHERE id = $id; " +
+            "DELETE FROM events WHERE id = $id";
+        var id = move.Parameters.Add("$id", SqliteType.Integer);
+        var reason = move.Parameters.Add("$reason", SqliteType.Text);
+        move.Parameters.AddWithValue("$at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        foreach (var row in rows)
+        {
+            id.Value = row.Id;
+            reason.Value = row.Reason;
+            move.ExecuteNonQuery();
+        }
+        transaction.Commit();
+        foreach (var row in rows)
+            _notices.Add($"The analytics event {row.Id} in {Path} could not be read ({row.Reason}); it was set aside in the table {SetAsideTable} and the other events go on.");
+    }
+
+    /// <summary>
+    /// Keeps the store's size bounded: acknowledged events older than <see cref="SentEventsKeptFor"/> go,
+    /// then the oldest acknowledged ones beyond <paramref name="maxEvents"/>. Events still to be sent go
+    /// only when they alone are beyond the bound, oldest first, and each time that is said.
+    /// </summary>
+    public void Prune(DateTimeOffset now, int maxEvents)
+    {
+        using var transaction = _connection.BeginTransaction();
+        using (var old = _connection.CreateCommand())
+        {
+            old.CommandText = "DELETE FROM events WHERE sent = 1 AND time_ms < $cutoff";
+            old.Parameters.AddWithValue("$cutoff", (now - SentEventsKeptFor).ToUnixTimeMilliseconds());
+            old.ExecuteNonQuery();
+        }
+        var beyond = Count("SELECT COUNT(*) FROM events") - maxEvents;
+        if (beyond > 0)
+            Execute(_connection, $"DELETE FROM events WHERE id IN (SELECT id FROM events WHERE sent = 1 ORDER BY id LIMIT {beyond})");
+        var unsentBeyond = Count("SELECT COUNT(*) FROM events") - maxEvents;
+        if (unsentBeyond > 0)
+        {
+            Execute(_connection, $"DELETE FROM events WHERE id IN (SELECT id FROM events WHERE sent = 0 ORDER BY id LIMIT {unsentBeyond})");
+            _notices.Add($"The analytics store {Path} holds more than {maxEvents} events not yet sent; the oldest {unsentBeyond} were dropped to keep its size.");
+        }
+        transaction.Commit();
+    }
+
+    /// <summary>What the store has to say since the last call (rows set aside, events dropped), one line each.</summary>
+    public List<string> TakeNotices()
+    {
+        var taken = new List<string>(_notices);
+        _notices.Clear();
+        return taken;
+    }
+
+    private long Count(string sql)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     /// <summary>Writes the property, or removes it when <paramref name="value"/> is null.</summary>
