@@ -183,6 +183,17 @@ public sealed class AnalyticsClient : IDisposable
         }
     });
 
+    /// <summary>
+    /// Writes what waits in memory because the store's file was refused or locked by another program;
+    /// call it now and then (the game does every second). Nothing happens while nothing waits.
+    /// </summary>
+    public void RetryWaiting() => Locked(() =>
+    {
+        if (_store is null) return;
+        if (_waitingProperties.Count > 0) TryWriteProperties(_store);
+        if (_waiting.Count > 0) TryWriteWaiting(_store);
+    });
+
     /// <summary>The user properties on disk; empty while the store is not open.</summary>
     public IReadOnlyDictionary<string, string> ReadStoredUserProperties() =>
         Locked(() => _store?.ReadUserProperties() ?? new Dictionary<string, string>());

@@ -66,7 +66,7 @@ internal sealed class EventStore : IDisposable
 
     public void Append(IReadOnlyList<PendingEvent> events)
     {
-        using var transaction = _connection.BeginTransaction();
+        using var transaction = new WriteTransaction(_connection);
         using var insert = _connection.CreateCommand();
         insert.CommandText =
             "INSERT INTO events (name, parameters, time_ms, user_id, session_id, uid) " +
@@ -99,7 +99,7 @@ internal sealed class EventStore : IDisposable
     /// <summary>Marks the events with these upload ids as acknowledged, in one transaction.</summary>
     public void MarkSent(IReadOnlyCollection<string> uids)
     {
-        using var transaction = _connection.BeginTransaction();
+        using var transaction = new WriteTransaction(_connection);
         using var update = _connection.CreateCommand();
         update.CommandText = "UPDATE events SET sent = 1 WHERE uid = $uid";
         var uid = update.Parameters.Add("$uid", SqliteType.Text);
@@ -152,9 +152,9 @@ internal sealed class EventStore : IDisposable
     /// </summary>
     private void SetAside(List<(long Id, string Reason)> rows)
     {
+        using var transaction = new WriteTransaction(_connection);
         Execute(_connection,
             $"CREATE TABLE IF NOT EXISTS {SetAsideTable} (id INTEGER, name, parameters, time_ms, user_id, session_id, uid, sent, reason TEXT NOT NULL, set_aside_at INTEGER NOT NULL)");
-        using var transaction = _connection.BeginTransaction();
         using var move = _connection.CreateCommand();
         move.CommandText =
             $"INSERT INTO {SetAsideTable} SELECT id, name, parameters, time_ms, user_id, session_id, uid, sent, $reason, $at FROM events WHERE id = $id; " +
@@ -180,7 +180,7 @@ internal sealed class EventStore : IDisposable
     /// </summary>
     public void Prune(DateTimeOffset now, int maxEvents)
     {
-        using var transaction = _connection.BeginTransaction();
+        using var transaction = new WriteTransaction(_connection);
         using (var old = _connection.CreateCommand())
         {
             old.CommandText = "DELETE FROM events WHERE sent = 1 AND time_ms < $cutoff";
@@ -217,6 +217,7 @@ internal sealed class EventStore : IDisposable
     /// <summary>Writes the property, or removes it when <paramref name="value"/> is null.</summary>
     public void SetUserProperty(string name, string? value)
     {
+        using var transaction = new WriteTransaction(_connection);
         using var command = _connection.CreateCommand();
         command.CommandText = value is null
             ? "DELETE FROM user_properties WHERE name = $name"
@@ -225,6 +226,7 @@ internal sealed class EventStore : IDisposable
         command.Parameters.AddWithValue("$name", name);
         if (value is not null) command.Parameters.AddWithValue("$value", value);
         command.ExecuteNonQuery();
+        transaction.Commit();
     }
 
     public Dictionary<string, string> ReadUserProperties()
@@ -241,7 +243,7 @@ internal sealed class EventStore : IDisposable
     /// <summary>Forgets every event and user property and gives the installation a new id.</summary>
     public void Reset()
     {
-        using (var transaction = _connection.BeginTransaction())
+        using (var transaction = new WriteTransaction(_connection))
         {
             Execute(_connection, "DELETE FROM events");
             Execute(_connection, "DELETE FROM user_properties");
@@ -265,6 +267,8 @@ internal sealed class EventStore : IDisposable
         try
         {
             connection.Open();
+            // Another program's lock is never waited for: a write it blocks fails at once and is tried again.
+            SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, 0);
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = FULL");
             CheckIntegrity(connection);
@@ -321,6 +325,40 @@ internal sealed class EventStore : IDisposable
         Execute(connection, "CREATE UNIQUE INDEX IF NOT EXISTS events_uid ON events (uid)");
         Execute(connection, "CREATE INDEX IF NOT EXISTS events_unsent ON events (sent, id)");
         transaction.Commit();
+    }
+
+    /// <summary>
+    /// A transaction that takes the write lock up front or fails at once (SQLITE_BUSY) when another
+    /// program holds it, instead of the driver's 30 s of retries on the caller's thread.
+    /// </summary>
+    private sealed class WriteTransaction : IDisposable
+    {
+        private readonly SqliteConnection _connection;
+        private bool _done;
+
+        public WriteTransaction(SqliteConnection connection)
+        {
+            _connection = connection;
+            Exec("BEGIN IMMEDIATE");
+        }
+
+        public void Commit()
+        {
+            Exec("COMMIT");
+            _done = true;
+        }
+
+        public void Dispose()
+        {
+            if (!_done) SQLitePCL.raw.sqlite3_exec(_connection.Handle, "ROLLBACK");
+            _done = true;
+        }
+
+        private void Exec(string sql)
+        {
+            var code = SQLitePCL.raw.sqlite3_exec(_connection.Handle, sql);
+            if (code != 0) throw new SqliteException(SQLitePCL.raw.sqlite3_errmsg(_connection.Handle).utf8_to_string(), code);
+        }
     }
 
     private static string NewUid() => Guid.NewGuid().ToString("D");

@@ -201,4 +201,32 @@ public sealed class EventStoreTests : IDisposable
             Assert.Contains("the oldest 1 were dropped", notice);
         }
     }
+
+    [Fact]
+    public async Task An_event_logged_while_another_program_holds_the_store_locked_waits_in_memory_and_is_written_once_it_lets_go()
+    {
+        using var client = await OpenClient();
+        client.LogEvent("before");
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "PrefsWriter.dll"), "lock", client.StorePath }) start.ArgumentList.Add(arg);
+        using var holder = System.Diagnostics.Process.Start(start)!;
+        Assert.Equal("locked", await holder.StandardOutput.ReadLineAsync());
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        client.LogEvent(AnalyticsClient.EventLevelUp);
+        // The driver's own busy wait is 30 s; nothing waits now.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"the event waited {clock.Elapsed}");
+        Assert.Equal(1, client.WaitingEvents);
+
+        await holder.StandardInput.WriteLineAsync();
+        await holder.WaitForExitAsync();
+        client.RetryWaiting();
+        Assert.Equal(0, client.WaitingEvents);
+        Assert.Equal(["before", "level_up"], client.ReadStoredEvents().Select(e => e.Name));
+    }
 }
