@@ -29,6 +29,7 @@ public sealed class BackendClient
     private string? _ticket;
     // How the last successful login was made, to make it again when the server forgets the ticket.
     private (string Path, object Body)? _lastLogin;
+    private readonly List<(Action Retry, Action GiveUp)> _waitingForLogin = new();
 
     /// <summary>The waits before each new try of a login refused by the rate limit.</summary>
     public IReadOnlyList<TimeSpan> LoginRetryDelays { get; set; } =
@@ -183,8 +184,8 @@ public sealed class BackendClient
     }
 
     /// <summary>
-    /// A new ticket for a refused one, then <paramref name="retry"/>; a call whose ticket was already
-    /// replaced meanwhile (another call logged in again first) is simply sent again.
+    /// A new ticket for a refused one, then <paramref name="retry"/>. Calls refused while that login is
+    /// on its way wait for it; a call whose ticket was already replaced is simply sent again.
     /// </summary>
     private void LogInAgain((string Path, object Body) login, string refusedTicket, Action retry, Action giveUp)
     {
@@ -193,8 +194,19 @@ public sealed class BackendClient
             retry();
             return;
         }
+        var first = _waitingForLogin.Count == 0;
+        _waitingForLogin.Add((retry, giveUp));
+        if (!first) return;
         Relogins++;
-        Login(login.Path, login.Body, _ => retry(), _ => giveUp());
+        Login(login.Path, login.Body, _ => Release(succeeded: true), _ => Release(succeeded: false));
+    }
+
+    private void Release(bool succeeded)
+    {
+        var waiting = _waitingForLogin.ToArray();
+        _waitingForLogin.Clear();
+        foreach (var (retry, giveUp) in waiting)
+            (succeeded ? retry : giveUp)();
     }
 
     private void Send(HttpMethod method, string path, object? body, bool authenticated, Action<BackendError> onFailure, Func<JsonElement, Action> onAnswer)
