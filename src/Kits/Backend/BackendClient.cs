@@ -35,6 +35,9 @@ public sealed class BackendClient
     public IReadOnlyList<TimeSpan> LoginRetryDelays { get; set; } =
         [TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(4), TimeSpan.FromSeconds(8)];
 
+    /// <summary>Logins sent again after the rate limit refused them.</summary>
+    public int LoginRetries { get; private set; }
+
     /// <summary>Logins made again during the run after the server refused the ticket.</summary>
     public int Relogins { get; private set; }
 
@@ -139,6 +142,7 @@ public sealed class BackendClient
             if (error.HttpCode == 429 && attempt < LoginRetryDelays.Count)
             {
                 // The rate limit counts logins per address over a short window: wait it out, a little longer each time.
+                LoginRetries++;
                 Task.Delay(LoginRetryDelays[attempt]).ContinueWith(
                     _ => _web.RunOnMainThread(() => Login(path, body, onSuccess, onFailure, attempt + 1)), TaskScheduler.Default);
                 return;

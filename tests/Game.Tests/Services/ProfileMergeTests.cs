@@ -100,6 +100,15 @@ public sealed class ProfileMergeTests : IDisposable
     }
 
     [Fact]
+    public void Whole_numbers_written_with_a_fraction_of_zero_count_and_others_are_still_refused()
+    {
+        StartWithSavedCopy("""{"LevelCompleted":1.0,"TotalScores":2e2,"Coins":3.5,"Trucks":[true,true,true,true,true]}""");
+
+        Assert.Equal((1, 200, 0), (Memory.LevelCompleted, Memory.TotalScores, Memory.Coins));
+        Assert.Contains("\"Coins\" is a number where a whole number belongs", Assert.Single(_run.Texts(LogLevel.Warning)));
+    }
+
+    [Fact]
     public void Options_unlocked_by_a_video_come_back_from_the_saved_copy_and_are_never_locked_again()
     {
         Memory.EngineWatchVideo = [false, false, true, false, false];
