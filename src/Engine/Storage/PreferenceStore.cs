@@ -28,6 +28,13 @@ public sealed class PreferenceStore : IDisposable
     private const int SqliteNotADatabase = 26;
     private static readonly string[] Columns = ["key", "kind", "value"];
 
+    /// <summary>
+    /// The longest data folder path (in UTF-8 bytes, made absolute) whose stores SQLite can open: its
+    /// file names are limited to 511 bytes, and the longest it makes here is the folder, "/", and
+    /// "preferences.db-journal".
+    /// </summary>
+    public const int MaxDataFolderPathBytes = 511 - 23;
+
     /// <summary>How long values wait after a refused or locked write before they are tried again.</summary>
     public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
 

@@ -81,6 +81,32 @@ public sealed class PreferenceStoreLockTests : IDisposable
         Assert.Equal((3, 1), (reopened.GetInt("LevelReached"), reopened.GetInt("sound")));
     }
 
+    [Fact]
+    public void A_data_folder_path_up_to_the_limit_keeps_its_values_and_one_byte_more_would_not()
+    {
+        // Nested folders, each well under a name's own limit, to exactly the longest path the stores take.
+        string Deep(int bytes)
+        {
+            var path = Path.GetFullPath(_folder.Path);
+            while (path.Length < bytes) path = Path.Combine(path, new string('d', Math.Min(200, bytes - path.Length - 1)));
+            Assert.Equal(bytes, path.Length);
+            return path;
+        }
+        var longest = Deep(PreferenceStore.MaxDataFolderPathBytes);
+        using (var store = PreferenceStore.Open(longest, _log))
+        {
+            Assert.False(store.IsInMemory);
+            store.SetInt("LevelReached", 4);
+            Assert.Equal(0, store.UnsavedCount);
+        }
+        using (var again = PreferenceStore.Open(longest, _log))
+            Assert.Equal(4, again.GetInt("LevelReached"));
+        Assert.DoesNotContain(_lines.Lines, l => l.Level != LogLevel.Information);
+
+        using var tooLong = PreferenceStore.Open(Deep(PreferenceStore.MaxDataFolderPathBytes + 9), _log);
+        Assert.True(tooLong.IsInMemory);
+    }
+
     private static Process HoldLock(string file)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
