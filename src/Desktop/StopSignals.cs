@@ -15,7 +15,7 @@ public sealed class StopSignals : IDisposable
     private volatile string? _received;
 
     /// <summary>How long the ordinary way out may take after the first signal.</summary>
-    public static readonly TimeSpan Grace = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan Grace = TimeSpan.FromSeconds(10);
 
     private readonly Action<int> _exit;
 

@@ -219,7 +219,7 @@ public sealed class AnalyticsClient : IDisposable
             {
                 _store = EventStore.Open(_dataDirectory);
                 _damagedStoreKeptAs ??= _store.DamagedFileKeptAs;
-                Prune(_store);
+                Prune(_store, compact: true);
                 WriteWhatWaited(_store);
                 return DependencyStatus.Available;
             }
@@ -233,11 +233,11 @@ public sealed class AnalyticsClient : IDisposable
         }
     }
 
-    private void Prune(EventStore store)
+    private void Prune(EventStore store, bool compact = false)
     {
         try
         {
-            store.Prune(_time.GetUtcNow(), MaxStoredEvents);
+            store.Prune(_time.GetUtcNow(), MaxStoredEvents, compact);
         }
         catch (SqliteException)
         {

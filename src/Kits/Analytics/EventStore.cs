@@ -177,26 +177,48 @@ internal sealed class EventStore : IDisposable
     /// Keeps the store's size bounded: acknowledged events older than <see cref="SentEventsKeptFor"/> go,
     /// then the oldest acknowledged ones beyond <paramref name="maxEvents"/>. Events still to be sent go
     /// only when they alone are beyond the bound, oldest first, and each time that is said.
+    /// With <paramref name="compact"/>, a large removal gives the file's room back.
     /// </summary>
-    public void Prune(DateTimeOffset now, int maxEvents)
+    public void Prune(DateTimeOffset now, int maxEvents, bool compact = false)
     {
-        using var transaction = new WriteTransaction(_connection);
-        using (var old = _connection.CreateCommand())
-        {
-            old.CommandText = "DELETE FROM events WHERE sent = 1 AND time_ms < $cutoff";
-            old.Parameters.AddWithValue("$cutoff", (now - SentEventsKeptFor).ToUnixTimeMilliseconds());
-            old.ExecuteNonQuery();
-        }
+        var cutoff = (now - SentEventsKeptFor).ToUnixTimeMilliseconds();
+        var removed = DeleteInSteps($"SELECT id FROM events WHERE sent = 1 AND time_ms < {cutoff} ORDER BY id", long.MaxValue);
         var beyond = Count("SELECT COUNT(*) FROM events") - maxEvents;
-        if (beyond > 0)
-            Execute(_connection, $"DELETE FROM events WHERE id IN (SELECT id FROM events WHERE sent = 1 ORDER BY id LIMIT {beyond})");
+        if (beyond > 0) removed += DeleteInSteps("SELECT id FROM events WHERE sent = 1 ORDER BY id", beyond);
         var unsentBeyond = Count("SELECT COUNT(*) FROM events") - maxEvents;
         if (unsentBeyond > 0)
         {
-            Execute(_connection, $"DELETE FROM events WHERE id IN (SELECT id FROM events WHERE sent = 0 ORDER BY id LIMIT {unsentBeyond})");
+            removed += DeleteInSteps("SELECT id FROM events WHERE sent = 0 ORDER BY id", unsentBeyond);
             _notices.Add($"The analytics store {Path} holds more than {maxEvents} events not yet sent; the oldest {unsentBeyond} were dropped to keep its size.");
         }
-        transaction.Commit();
+        // A store that had grown large gives the room back (the rows alone would leave the file as big);
+        // done when the store opens, off the main thread, and never waiting for another program's lock.
+        if (compact && removed >= VacuumAfter) SQLitePCL.raw.sqlite3_exec(_connection.Handle, "VACUUM");
+    }
+
+    /// <summary>Rows removed in one go beyond which the file is compacted.</summary>
+    private const long VacuumAfter = 10_000;
+
+    /// <summary>
+    /// Deletes up to <paramref name="most"/> of the rows <paramref name="select"/> lists, in the order
+    /// it gives, a few thousand a transaction so that a huge store never needs a huge journal.
+    /// </summary>
+    private long DeleteInSteps(string select, long most)
+    {
+        const int Step = 5000;
+        long removed = 0;
+        while (removed < most)
+        {
+            var take = (int)Math.Min(Step, most - removed);
+            using var transaction = new WriteTransaction(_connection);
+            using var delete = _connection.CreateCommand();
+            delete.CommandText = $"DELETE FROM events WHERE id IN ({select} LIMIT {take})";
+            var gone = delete.ExecuteNonQuery();
+            transaction.Commit();
+            removed += gone;
+            if (gone < take) break;
+        }
+        return removed;
     }
 
     /// <summary>What the store has to say since the last call (rows set aside, events dropped), one line each.</summary>
