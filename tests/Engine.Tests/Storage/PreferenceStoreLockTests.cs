@@ -15,7 +15,13 @@ public sealed class PreferenceStoreLockTests : IDisposable
     private readonly LogHistory _lines = new();
     private readonly Log _log = new();
 
-    public PreferenceStoreLockTests() => _log.Attach(_lines);
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
+
+    public PreferenceStoreLockTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        _output = output;
+        _log.Attach(_lines);
+    }
 
     public void Dispose() => _folder.Dispose();
 
@@ -34,6 +40,7 @@ public sealed class PreferenceStoreLockTests : IDisposable
             store.SetFloat("BestTime2", 61.5f);
         }
         store.SetInt("sound", 0);
+        _output.WriteLine($"three writes against the lock took {clock.Elapsed.TotalMilliseconds:0.0} ms");
         // SQLite's usual busy wait is 30 s a statement; here nothing waits at all.
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"the writes waited {clock.Elapsed}");
         Assert.Equal(3, store.UnsavedCount);
