@@ -285,6 +285,8 @@ public sealed class Runtime : IDisposable
 
         EndOfFrame();
         Input.EndFrame();
+        // Values a locked or full disk refused are tried again now and then, never waited for.
+        Preferences.RetryWaiting();
     }
 
     private static void RunStarts(GameObject obj)

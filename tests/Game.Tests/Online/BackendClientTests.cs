@@ -169,6 +169,54 @@ public sealed class BackendClientTests : IDisposable
         Assert.Equal(0, _run.Runtime.Web.PendingRequests);
     }
 
+    [Fact]
+    public void A_login_refused_by_the_rate_limit_is_tried_again_after_a_wait_and_gets_in()
+    {
+        using var limited = new OnlineServer(loginRateLimit: 1, loginRateWindow: TimeSpan.FromSeconds(1));
+        _run.NewDevicePlayer(limited.Address);
+        var client = new BackendClient(_run.Runtime.Web, limited.Address)
+        {
+            LoginRetryDelays = [TimeSpan.FromMilliseconds(300), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2)],
+        };
+        var request = new LoginWithDeviceIdRequest { TitleId = "HAULR", DeviceId = Guid.NewGuid().ToString("N"), DeviceName = "t", OS = "t", CreateAccount = true };
+
+        var login = _run.Ok<LoginResult>((ok, fail) => client.LoginWithAndroidDeviceID(request, ok, fail));
+
+        Assert.True(login.NewlyCreated);
+        Assert.True(client.IsLoggedIn);
+        Assert.InRange(client.LoginRetries, 1, 3);
+    }
+
+    public static TheoryData<string, string> AnswersWithoutTheirMembers => new()
+    {
+        // call, the answer a damaged server gives
+        { "data", "{}" },
+        { "data", """{"data":null,"dataVersion":3}""" },
+        { "data", """{"data":{"GameData":{"value":"{}"}}}""" },
+        { "leaderboard", "{}" },
+        { "own entry", "{}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AnswersWithoutTheirMembers))]
+    public void An_answer_without_the_members_its_call_expects_is_an_invalid_response_never_an_empty_result(string call, string answer)
+    {
+        var (_, _, device) = _run.NewDevicePlayer(_server.Address);
+        using var proxy = new SpoilingProxy(_server.Address) { Spoil = (method, _) => method == "GET" ? answer : null };
+        var client = new BackendClient(_run.Runtime.Web, proxy.Address);
+        var request = new LoginWithDeviceIdRequest { TitleId = "HAULR", DeviceId = device, DeviceName = "t", OS = "t", CreateAccount = false };
+        _run.Ok<LoginResult>((ok, fail) => client.LoginWithAndroidDeviceID(request, ok, fail));
+
+        var error = call switch
+        {
+            "data" => _run.Refused<GetUserDataResult>((ok, fail) => client.GetUserData(new GetUserDataRequest(), ok, fail)),
+            "leaderboard" => _run.Refused<GetLeaderboardResult>((ok, fail) => client.GetLeaderboard(new GetLeaderboardRequest { StatisticName = "TotalScore" }, ok, fail)),
+            _ => _run.Refused<GetPlayerLeaderboardEntryResult>((ok, fail) => client.GetPlayerLeaderboardEntry(new GetPlayerLeaderboardEntryRequest { StatisticName = "TotalScore" }, ok, fail)),
+        };
+
+        Assert.Equal(BackendError.InvalidResponse, error.Error);
+    }
+
     private WebResponse RawPost(string path, string body, string? ticket)
     {
         var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_server.Address, path))
