@@ -85,6 +85,13 @@ internal static class AdDocumentFields
         new("Rewarded video", "FirstPriorityRewarded", "SecondPriorityRewarded", "Rewarded", null),
     ];
 
+    /// <summary>The network fields two by two, as the form shows them.</summary>
+    public static readonly (string Title, string[] Pair)[] NetworkRows =
+    [
+        .. Placements.Select(p => (p.Title, new[] { p.First, p.Second })),
+        ("Banners", ["FirstPriorityBanner", "SecondPriorityBanner"]),
+    ];
+
     public const int MaxTextLength = 500;
 }
 

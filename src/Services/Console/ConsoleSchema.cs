@@ -57,7 +57,7 @@ internal static class ConsoleSchema
             players {int} NOT NULL,
             PRIMARY KEY (level, shard)
         );
-        CREATE INDEX analytics_events_player ON analytics_events (player_id, received_at);
+        CREATE INDEX tickets_player ON tickets (player_id);
         INSERT INTO daily_counts (day, metric, shard, value)
             SELECT created_at / 86400000, 'new_players', substr(id, 1, 1), COUNT(*) FROM players GROUP BY created_at / 86400000, substr(id, 1, 1);
         INSERT INTO daily_counts (day, metric, shard, value)

@@ -19,6 +19,7 @@ internal static class ConsoleStyle
         main { max-width: 72rem; margin: 0 auto; padding: 1rem; }
         h1 { font-size: 1.6rem; margin: .5rem 0 1rem; }
         h2 { font-size: 1.2rem; margin: 1.5rem 0 .5rem; }
+        section.card > h2:first-child, fieldset > legend + * { margin-top: 0; }
         section.card { background: var(--paper); border: 1px solid var(--line); border-radius: 6px; padding: 1rem; margin: 0 0 1rem; }
         .figures { display: grid; grid-template-columns: repeat(auto-fit, minmax(11rem, 1fr)); gap: .75rem; margin-bottom: 1rem; }
         .figure { background: var(--paper); border: 1px solid var(--line); border-radius: 6px; padding: .75rem 1rem; }
@@ -53,7 +54,9 @@ internal static class ConsoleStyle
         .grid-fields { display: grid; grid-template-columns: repeat(auto-fit, minmax(15rem, 1fr)); gap: .25rem 1rem; }
         .switches { display: grid; grid-template-columns: repeat(auto-fit, minmax(17rem, 1fr)); gap: .35rem 1rem; }
         .switches label { font-weight: normal; display: flex; gap: .4rem; align-items: center; margin: 0; }
-        .switches input { width: 1.15rem; height: 1.15rem; }
+        .switches input { width: 1.15rem; height: 1.15rem; flex: none; }
+        .small { font-size: .8rem; }
+        tbody th { background: none; }
         .message { padding: .6rem .9rem; border-radius: 6px; margin: 0 0 1rem; border: 1px solid; }
         .message.error { background: #fdecea; border-color: var(--warn); color: #6f1a07; }
         .message.ok { background: #e8f5ec; border-color: var(--good); color: #12401f; }
