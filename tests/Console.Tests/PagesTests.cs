@@ -157,7 +157,7 @@ public sealed class PagesTests(ConsoleFixture fx) : IAsyncLifetime
 
         var pages = new (string Name, string Path)[]
         {
-            ("overview", "/console"), ("levels", "/console/levels"), ("players", "/console/players?q=qua"),
+            ("overview", "/console"), ("levels", "/console/levels"), ("records", "/console/records?level=1"), ("players", "/console/players?q=qua"),
             ("player", "/console/players/" + id), ("ads", "/console/ads"), ("inventory", "/console/inventory"),
             ("version", version!), ("audit", "/console/audit"),
         };

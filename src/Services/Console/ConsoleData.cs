@@ -114,11 +114,13 @@ internal sealed class ConsoleData(Database db, ServicesOptions options)
         if (query.Length == 0) return list;
         await using var c = await db.OpenAsync(ct);
         var escaped = query.ToUpperInvariant().Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%";
+        // PostgreSQL walks an index of the upper-cased names; SQLite's LIKE ignores ASCII case itself.
+        var byName = db.Kind == DatabaseKind.Postgres ? "upper(display_name) LIKE @prefix ESCAPE '\\'" : "display_name LIKE @prefix ESCAPE '\\'";
         await using var cmd = Database.Command(c, null,
-            """
+            $"""
             SELECT id, display_name, origination, created_at FROM players WHERE id = @id
             UNION
-            SELECT id, display_name, origination, created_at FROM players WHERE display_name_key LIKE @prefix ESCAPE '\'
+            SELECT id, display_name, origination, created_at FROM players WHERE {byName}
             ORDER BY 2, 1 LIMIT @n
             """, ("@id", query.ToUpperInvariant()), ("@prefix", escaped), ("@n", SearchLimit));
         await using var r = await cmd.ExecuteReaderAsync(ct);

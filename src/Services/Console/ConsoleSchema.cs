@@ -8,6 +8,8 @@ namespace Hauler.Services.OperatorConsole;
 /// them from the rows already there.
 /// Counters are split by the first character of the player id (16 hex digits), so that two writers on
 /// PostgreSQL rarely wait on the same summary row.
+/// A player barred from records (record_bars) gets no best time on any board: the database itself
+/// drops such a row, whichever code writes it.
 /// </summary>
 internal static class ConsoleSchema
 {
@@ -58,6 +60,12 @@ internal static class ConsoleSchema
             PRIMARY KEY (level, shard)
         );
         CREATE INDEX tickets_player ON tickets (player_id);
+        CREATE TABLE record_bars (
+            player_id TEXT PRIMARY KEY REFERENCES players(id),
+            reason TEXT NOT NULL,
+            barred_by TEXT NOT NULL,
+            barred_at {int} NOT NULL
+        );
         INSERT INTO daily_counts (day, metric, shard, value)
             SELECT created_at / 86400000, 'new_players', substr(id, 1, 1), COUNT(*) FROM players GROUP BY created_at / 86400000, substr(id, 1, 1);
         INSERT INTO daily_counts (day, metric, shard, value)
@@ -67,6 +75,12 @@ internal static class ConsoleSchema
     // The level of a level_up event is its "levels" parameter, a whole number from 1 to 10; anything
     // else in that place is not counted (and never stops the event being stored).
     public const string SqliteOnly = """
+        CREATE TRIGGER console_barred_insert BEFORE INSERT ON statistics
+        WHEN NEW.name LIKE 'BestTimeMs%' AND EXISTS (SELECT 1 FROM record_bars WHERE player_id = NEW.player_id)
+        BEGIN SELECT RAISE(IGNORE); END;
+        CREATE TRIGGER console_barred_update BEFORE UPDATE ON statistics
+        WHEN NEW.name LIKE 'BestTimeMs%' AND EXISTS (SELECT 1 FROM record_bars WHERE player_id = NEW.player_id)
+        BEGIN SELECT RAISE(IGNORE); END;
         INSERT INTO level_funnel (level, shard, players) VALUES (1, '-', 0), (2, '-', 0), (3, '-', 0), (4, '-', 0), (5, '-', 0),
             (6, '-', 0), (7, '-', 0), (8, '-', 0), (9, '-', 0), (10, '-', 0);
         CREATE TRIGGER console_players_counted AFTER INSERT ON players BEGIN
@@ -97,7 +111,16 @@ internal static class ConsoleSchema
         """;
 
     public const string PostgresOnly = """
-        CREATE INDEX players_display_name_prefix ON players (display_name_key text_pattern_ops);
+        CREATE INDEX players_display_name_prefix ON players (upper(display_name) text_pattern_ops);
+        CREATE FUNCTION console_keep_barred_off() RETURNS TRIGGER LANGUAGE plpgsql AS $fn$
+        BEGIN
+            IF NEW.name LIKE 'BestTimeMs%' AND EXISTS (SELECT 1 FROM record_bars WHERE player_id = NEW.player_id) THEN
+                RETURN NULL;
+            END IF;
+            RETURN NEW;
+        END
+        $fn$;
+        CREATE TRIGGER console_barred BEFORE INSERT OR UPDATE ON statistics FOR EACH ROW EXECUTE FUNCTION console_keep_barred_off();
         CREATE FUNCTION console_level_of(parameters TEXT) RETURNS INTEGER LANGUAGE plpgsql IMMUTABLE AS $fn$
         DECLARE
             value JSON;

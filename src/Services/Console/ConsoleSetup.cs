@@ -77,6 +77,7 @@ internal static class ConsoleSetup
         builder.Services.AddSingleton<Operators>();
         builder.Services.AddSingleton<AdDocuments>();
         builder.Services.AddSingleton<ConsoleData>();
+        builder.Services.AddSingleton<ConsoleRecords>();
     }
 
     public static void UseConsole(this WebApplication app)

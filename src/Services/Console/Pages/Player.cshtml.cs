@@ -8,18 +8,49 @@ public sealed class PlayerModel : ConsolePageModel
 
     public string? Done { get; private set; }
 
+    public string? Problem { get; private set; }
+
+    internal BarRow? Bar { get; private set; }
+
+    internal ConsoleRecords Records => Service<ConsoleRecords>();
+
     public async Task<IActionResult> OnGetAsync(string id, string? done)
     {
-        Detail = await Data.PlayerAsync(id, HttpContext.RequestAborted);
-        if (Detail is null) return NotFound();
+        if (!await LoadAsync(id)) return NotFound();
         Done = done switch
         {
+            "barred" => "The player is barred from records; their times are off the boards.",
+            "lifted" => "The bar was lifted.",
             "name" => "The display name was reset.",
             "ticket" => "The ticket was revoked.",
             "tickets" => "Every ticket was revoked.",
             _ => null,
         };
         return Page();
+    }
+
+    async Task<bool> LoadAsync(string id)
+    {
+        Detail = await Data.PlayerAsync(id, HttpContext.RequestAborted);
+        Bar = (await Records.BarsAsync(id, HttpContext.RequestAborted)).FirstOrDefault();
+        return Detail is not null;
+    }
+
+    public async Task<IActionResult> OnPostBarAsync(string id, string? reason)
+    {
+        reason = reason?.Trim();
+        Problem = ConsoleRecords.ReasonProblem(reason);
+        if (Problem is null && await Records.BarAsync(id, reason!, OperatorName, HttpContext.RequestAborted)) return Back(id, "barred");
+        if (!await LoadAsync(id)) return NotFound();
+        Problem ??= "The player is barred already.";
+        Response.StatusCode = 400;
+        return Page();
+    }
+
+    public async Task<IActionResult> OnPostLiftAsync(string id)
+    {
+        await Records.LiftAsync(id, OperatorName, HttpContext.RequestAborted);
+        return Back(id, "lifted");
     }
 
     public async Task<IActionResult> OnPostResetNameAsync(string id)
