@@ -117,4 +117,43 @@ public class ConsoleSummaryTests
             await TestServer.DeleteStorageAsync(storage);
         }
     }
+
+    [Theory, MemberData(nameof(Backends))]
+    public async Task Best_times_are_counted_per_level_as_they_change_and_a_barred_players_are_dropped(string backend)
+    {
+        var storage = await TestServer.FreshStorageAsync(backend);
+        try
+        {
+            await using (var server = await TestServer.StartAsync(backend, storage: storage)) { }
+            await using var db = TestServer.OpenDatabase(storage);
+            await using (var c = await db.OpenAsync())
+            {
+                var times = new long[] { 16_000, 15_000, 90_000, 20_000, 15_999, 20_001, 30_000, 14_000 };
+                for (var i = 0; i < times.Length; i++)
+                {
+                    var id = $"{i:X}00000000000000{i:X}";
+                    await Database.ExecuteAsync(c, null, "INSERT INTO players (id, origination, created_at) VALUES (@id, 'Device', 0)", ("@id", id));
+                    await Database.ExecuteAsync(c, null,
+                        "INSERT INTO statistics (player_id, name, value, arrival, updated_at) VALUES (@p, 'BestTimeMs2', @v, @a, 0)",
+                        ("@p", id), ("@v", times[i]), ("@a", i));
+                }
+                // A better run of one player, and one time taken off.
+                await Database.ExecuteAsync(c, null, "UPDATE statistics SET value = 12000 WHERE player_id = '2000000000000002'");
+                await Database.ExecuteAsync(c, null, "DELETE FROM statistics WHERE player_id = '6000000000000006'");
+                // A barred player's time is not kept, by whatever code it comes.
+                await Database.ExecuteAsync(c, null, "INSERT INTO record_bars (player_id, reason, barred_by, barred_at) VALUES ('0000000000000000', 'test', 'test', 0)");
+                await Database.ExecuteAsync(c, null, "UPDATE statistics SET value = 1 WHERE player_id = '0000000000000000'");
+                await Database.ExecuteAsync(c, null, "INSERT INTO statistics (player_id, name, value, arrival, updated_at) VALUES ('0000000000000000', 'BestTimeMs3', 5, 99, 0)");
+                Assert.Null(await Database.ScalarAsync(c, null, "SELECT value FROM statistics WHERE player_id = '0000000000000000' AND name = 'BestTimeMs3'"));
+                Assert.Equal(16_000L, Convert.ToInt64(await Database.ScalarAsync(c, null, "SELECT value FROM statistics WHERE player_id = '0000000000000000'")));
+            }
+            // Left: 16000, 15000, 12000, 20000, 15999, 20001, 14000; three stars within 20 s.
+            var level2 = (await new ConsoleData(db, new ServicesOptions()).LevelsAsync(default))[1];
+            Assert.Equal((7L, 12_000L, 15_999L, 6L), (level2.BestTimes, level2.BestMs!.Value, level2.MedianMs!.Value, level2.ThreeStar));
+        }
+        finally
+        {
+            await TestServer.DeleteStorageAsync(storage);
+        }
+    }
 }

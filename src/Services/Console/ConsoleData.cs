@@ -67,26 +67,51 @@ internal sealed class ConsoleData(Database db, ServicesOptions options)
         {
             while (await r.ReadAsync(ct)) winners[(int)r.Int64(0)] = r.Int64(1);
         }
+        var seconds = new Dictionary<string, List<(long Second, long Players)>>();
+        await using (var cmd = Database.Command(c, null,
+            "SELECT name, second, players FROM level_times WHERE players > 0 ORDER BY name, second"))
+        await using (var r = await cmd.ExecuteReaderAsync(ct))
+        {
+            while (await r.ReadAsync(ct))
+            {
+                var name = r.GetString(0);
+                if (!seconds.TryGetValue(name, out var list)) seconds[name] = list = [];
+                list.Add((r.Int64(1), r.Int64(2)));
+            }
+        }
         var rows = new List<LevelRow>();
         for (var level = 1; level <= ConsoleSchema.Levels; level++)
         {
             var name = "BestTimeMs" + level.ToString(CultureInfo.InvariantCulture);
-            // Every figure is a walk of the leaderboard's own index (name, value, arrival).
-            var count = Convert.ToInt64(await Database.ScalarAsync(c, null,
-                "SELECT COUNT(*) FROM statistics WHERE name = @n", ("@n", name)) ?? 0L, CultureInfo.InvariantCulture);
+            var histogram = seconds.GetValueOrDefault(name) ?? [];
+            var count = histogram.Sum(h => h.Players);
+            var limit = level <= limits.Count ? limits[level - 1] : 0f;
             long? best = null, median = null;
             long three = 0;
-            var limit = level <= limits.Count ? limits[level - 1] : 0f;
             if (count > 0)
             {
                 best = Convert.ToInt64(await Database.ScalarAsync(c, null,
                     "SELECT value FROM statistics WHERE name = @n ORDER BY value LIMIT 1", ("@n", name)), CultureInfo.InvariantCulture);
-                median = Convert.ToInt64(await Database.ScalarAsync(c, null,
-                    "SELECT value FROM statistics WHERE name = @n ORDER BY value LIMIT 1 OFFSET @o", ("@n", name), ("@o", (count - 1) / 2)),
-                    CultureInfo.InvariantCulture);
-                three = Convert.ToInt64(await Database.ScalarAsync(c, null,
-                    "SELECT COUNT(*) FROM statistics WHERE name = @n AND value <= @v", ("@n", name), ("@v", (long)(limit * 1000))) ?? 0L,
-                    CultureInfo.InvariantCulture);
+                // The median is the ((count - 1) / 2)-th time: find its second, then step only within it.
+                var rank = (count - 1) / 2;
+                foreach (var (second, players) in histogram)
+                {
+                    if (rank < players)
+                    {
+                        median = Convert.ToInt64(await Database.ScalarAsync(c, null,
+                            "SELECT value FROM statistics WHERE name = @n AND value >= @from ORDER BY value LIMIT 1 OFFSET @o",
+                            ("@n", name), ("@from", second * 1000), ("@o", rank)), CultureInfo.InvariantCulture);
+                        break;
+                    }
+                    rank -= players;
+                }
+                // Three stars: within the limit, which is whole seconds here; the times of the limit's own
+                // second are counted from the index, up to the limit.
+                var limitMs = (long)Math.Round(limit * 1000);
+                three = histogram.Where(h => h.Second < limitMs / 1000).Sum(h => h.Players)
+                    + Convert.ToInt64(await Database.ScalarAsync(c, null,
+                        "SELECT COUNT(*) FROM statistics WHERE name = @n AND value >= @from AND value <= @to",
+                        ("@n", name), ("@from", limitMs / 1000 * 1000), ("@to", limitMs)) ?? 0L, CultureInfo.InvariantCulture);
             }
             rows.Add(new LevelRow(level, winners.GetValueOrDefault(level), count, best, median, three, limit));
         }

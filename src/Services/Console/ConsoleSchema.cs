@@ -9,7 +9,9 @@ namespace Hauler.Services.OperatorConsole;
 /// Counters are split by the first character of the player id (16 hex digits), so that two writers on
 /// PostgreSQL rarely wait on the same summary row.
 /// A player barred from records (record_bars) gets no best time on any board: the database itself
-/// drops such a row, whichever code writes it.
+/// drops such a row, whichever code writes it. The best times are also counted per level and whole
+/// second (level_times), which gives the count, the three-star share and where the median lies
+/// without walking a level's whole board.
 /// </summary>
 internal static class ConsoleSchema
 {
@@ -60,6 +62,14 @@ internal static class ConsoleSchema
             PRIMARY KEY (level, shard)
         );
         CREATE INDEX tickets_player ON tickets (player_id);
+        CREATE TABLE level_times (
+            name TEXT NOT NULL,
+            second {int} NOT NULL,
+            players {int} NOT NULL,
+            PRIMARY KEY (name, second)
+        );
+        INSERT INTO level_times (name, second, players)
+            SELECT name, value / 1000, COUNT(*) FROM statistics WHERE name LIKE 'BestTimeMs%' GROUP BY name, value / 1000;
         CREATE TABLE record_bars (
             player_id TEXT PRIMARY KEY REFERENCES players(id),
             reason TEXT NOT NULL,
@@ -81,6 +91,19 @@ internal static class ConsoleSchema
         CREATE TRIGGER console_barred_update BEFORE UPDATE ON statistics
         WHEN NEW.name LIKE 'BestTimeMs%' AND EXISTS (SELECT 1 FROM record_bars WHERE player_id = NEW.player_id)
         BEGIN SELECT RAISE(IGNORE); END;
+        CREATE TRIGGER console_times_inserted AFTER INSERT ON statistics WHEN NEW.name LIKE 'BestTimeMs%' BEGIN
+            INSERT INTO level_times (name, second, players) VALUES (NEW.name, NEW.value / 1000, 1)
+                ON CONFLICT (name, second) DO UPDATE SET players = players + 1;
+        END;
+        CREATE TRIGGER console_times_updated AFTER UPDATE OF value ON statistics
+        WHEN NEW.name LIKE 'BestTimeMs%' AND NEW.value / 1000 <> OLD.value / 1000 BEGIN
+            UPDATE level_times SET players = players - 1 WHERE name = OLD.name AND second = OLD.value / 1000;
+            INSERT INTO level_times (name, second, players) VALUES (NEW.name, NEW.value / 1000, 1)
+                ON CONFLICT (name, second) DO UPDATE SET players = players + 1;
+        END;
+        CREATE TRIGGER console_times_deleted AFTER DELETE ON statistics WHEN OLD.name LIKE 'BestTimeMs%' BEGIN
+            UPDATE level_times SET players = players - 1 WHERE name = OLD.name AND second = OLD.value / 1000;
+        END;
         INSERT INTO level_funnel (level, shard, players) VALUES (1, '-', 0), (2, '-', 0), (3, '-', 0), (4, '-', 0), (5, '-', 0),
             (6, '-', 0), (7, '-', 0), (8, '-', 0), (9, '-', 0), (10, '-', 0);
         CREATE TRIGGER console_players_counted AFTER INSERT ON players BEGIN
@@ -121,6 +144,20 @@ internal static class ConsoleSchema
         END
         $fn$;
         CREATE TRIGGER console_barred BEFORE INSERT OR UPDATE ON statistics FOR EACH ROW EXECUTE FUNCTION console_keep_barred_off();
+        CREATE FUNCTION console_count_time() RETURNS TRIGGER LANGUAGE plpgsql AS $fn$
+        BEGIN
+            IF TG_OP IN ('UPDATE', 'DELETE') AND OLD.name LIKE 'BestTimeMs%' THEN
+                IF TG_OP = 'UPDATE' AND NEW.name = OLD.name AND NEW.value / 1000 = OLD.value / 1000 THEN RETURN NULL; END IF;
+                UPDATE level_times SET players = players - 1 WHERE name = OLD.name AND second = OLD.value / 1000;
+            END IF;
+            IF TG_OP IN ('INSERT', 'UPDATE') AND NEW.name LIKE 'BestTimeMs%' THEN
+                INSERT INTO level_times (name, second, players) VALUES (NEW.name, NEW.value / 1000, 1)
+                    ON CONFLICT (name, second) DO UPDATE SET players = level_times.players + 1;
+            END IF;
+            RETURN NULL;
+        END
+        $fn$;
+        CREATE TRIGGER console_times_counted AFTER INSERT OR UPDATE OR DELETE ON statistics FOR EACH ROW EXECUTE FUNCTION console_count_time();
         CREATE FUNCTION console_level_of(parameters TEXT) RETURNS INTEGER LANGUAGE plpgsql IMMUTABLE AS $fn$
         DECLARE
             value JSON;
