@@ -146,6 +146,7 @@ try
     {
         ("Overview", "console"),
         ("Levels", "console/levels"),
+        ("Records of level 1", "console/records?level=1"),
         ("Players: find by name", "console/players?q=driver%20name%204242"),
         ("Players: find by id", "console/players?q=" + somePlayer),
         ("Player", "console/players/" + somePlayer),

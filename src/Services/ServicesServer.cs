@@ -48,8 +48,18 @@ public static class ServicesServer
             return 2;
         }
         if (config["create-operator"] is { } operatorName)
-            return await OperatorConsole.CreateOperatorCommand.RunAsync(options, operatorName.Trim(), Console.In,
-                !Console.IsInputRedirected, Console.Out, Console.Error);
+        {
+            try
+            {
+                return await OperatorConsole.CreateOperatorCommand.RunAsync(options, operatorName.Trim(), Console.In,
+                    !Console.IsInputRedirected, Console.Out, Console.Error);
+            }
+            catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                Console.Error.WriteLine($"The operator could not be made: {e.Message}");
+                return 1;
+            }
+        }
         WebApplication app;
         try
         {

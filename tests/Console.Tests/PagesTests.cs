@@ -52,8 +52,8 @@ public sealed class PagesTests(ConsoleFixture fx) : IAsyncLifetime
         var times = new long[] { 14_000, 15_000, 19_000, 30_000, 64_250 };
         for (var i = 0; i < times.Length; i++)
             await Database.ExecuteAsync(c, null,
-                "INSERT INTO statistics (player_id, name, value, arrival, updated_at) VALUES (@p, 'BestTimeMs1', @v, @a, 0)",
-                ("@p", Seeded[i].Id), ("@v", times[i]), ("@a", i + 1));
+                "INSERT INTO statistics (player_id, name, value, arrival, updated_at) VALUES (@p, 'BestTimeMs1', @v, @a, @t)",
+                ("@p", Seeded[i].Id), ("@v", times[i]), ("@a", i + 1), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
     }
 
     public Task DisposeAsync() => Task.CompletedTask;
@@ -96,7 +96,7 @@ public sealed class PagesTests(ConsoleFixture fx) : IAsyncLifetime
             Assert.StartsWith($"{level} {winners} ", row);
         }
         // Level 1: five best times, the best 14 s, the median 19 s, two of five within the 15 s limit.
-        Assert.Equal("1 45 - 5 14.000 s 19.000 s 40.0 % (within 15 s)", Squeeze(await page.Locator("#levels-table tbody tr").First.InnerTextAsync()));
+        Assert.Equal("1 45 - 5 14.000 s 19.000 s 15 s 40.0 %", Squeeze(await page.Locator("#levels-table tbody tr").First.InnerTextAsync()));
         Assert.Contains("Level 1", await page.TextContentAsync("#funnel-t ~ text, svg"));
         await page.Context.CloseAsync();
     }
@@ -178,9 +178,14 @@ public sealed class PagesTests(ConsoleFixture fx) : IAsyncLifetime
             {
                 var response = await page.GotoAsync(path);
                 Assert.Equal(200, response!.Status);
-                await page.EvaluateAsync("document.querySelectorAll('details').forEach(d => d.open = true)");
                 await ConsoleFixture.AssertAccessibleAsync(page);
                 await page.ScreenshotAsync(new() { Path = Path.Combine(ConsoleFixture.ScreenshotDir, $"{name}-{size}.png"), FullPage = true });
+                // The charts' tables too, as a screen reader meets them.
+                if (await page.Locator("details").CountAsync() > 0)
+                {
+                    await page.EvaluateAsync("document.querySelectorAll('details').forEach(d => d.open = true)");
+                    await ConsoleFixture.AssertAccessibleAsync(page);
+                }
             }
             // A refusal's page too.
             await page.GotoAsync("/console/ads");

@@ -41,6 +41,7 @@ internal static class ConsoleStyle
         th, td { text-align: left; padding: .35rem .6rem; border-bottom: 1px solid var(--line); vertical-align: top; }
         th { background: #e9edf3; }
         td.num, th.num { text-align: right; font-variant-numeric: tabular-nums; }
+        td.num { white-space: nowrap; }
         label { font-weight: bold; display: block; margin: .5rem 0 .2rem; }
         label.inline { display: inline; font-weight: normal; margin: 0; }
         input[type=text], input[type=password], input[type=url], input[type=number], input[type=search], select, textarea {
@@ -49,13 +50,13 @@ internal static class ConsoleStyle
         button, .button { font: inherit; padding: .45rem 1rem; border-radius: 4px; border: 1px solid var(--accent); background: var(--accent); color: #fff; cursor: pointer; text-decoration: none; display: inline-block; }
         button.secondary, .button.secondary { background: #fff; color: var(--accent); }
         button.danger { background: var(--warn); border-color: var(--warn); }
-        fieldset { border: 1px solid var(--line); border-radius: 6px; margin: 0 0 1rem; padding: .5rem 1rem 1rem; background: var(--paper); }
+        fieldset { min-width: 0; border: 1px solid var(--line); border-radius: 6px; margin: 0 0 1rem; padding: .5rem 1rem 1rem; background: var(--paper); }
         legend { font-weight: bold; padding: 0 .3rem; }
         .grid-fields { display: grid; grid-template-columns: repeat(auto-fit, minmax(15rem, 1fr)); gap: .25rem 1rem; }
         .switches { display: grid; grid-template-columns: repeat(auto-fit, minmax(17rem, 1fr)); gap: .35rem 1rem; }
         .switches label { font-weight: normal; display: flex; gap: .4rem; align-items: center; margin: 0; }
         .switches input { width: 1.15rem; height: 1.15rem; flex: none; }
-        .small { font-size: .8rem; }
+        .small { font-size: .8rem; overflow-wrap: anywhere; }
         tbody th { background: none; }
         .message { padding: .6rem .9rem; border-radius: 6px; margin: 0 0 1rem; border: 1px solid; }
         .message.error { background: #fdecea; border-color: var(--warn); color: #6f1a07; }
@@ -64,7 +65,8 @@ internal static class ConsoleStyle
         ul.preview { margin: .25rem 0; padding-left: 1.2rem; }
         .signin { max-width: 26rem; margin: 3rem auto; }
         .actions { display: flex; flex-wrap: wrap; gap: .5rem; align-items: center; margin-top: 1rem; }
-        .inline-form { display: inline; }
+        .inline-form { display: inline-flex; flex-wrap: wrap; gap: .4rem; align-items: center; }
+        .inline-form input[type=text] { width: 14rem; max-width: 100%; }
         pre.value { white-space: pre-wrap; word-break: break-all; margin: 0; font-size: .85rem; max-height: 12rem; overflow: auto; }
         ins { background: #e8f5ec; text-decoration: none; } del { background: #fdecea; }
         img.campaign { max-width: 100%; height: auto; border: 1px solid var(--line); }
@@ -73,6 +75,7 @@ internal static class ConsoleStyle
             main { padding: .6rem; }
             header.top form { margin-left: 0; }
             th, td { padding: .3rem .35rem; }
+            svg.chart text { font-size: 24px; }
         }
         """;
 }

@@ -65,20 +65,20 @@ internal static class SvgChart
     /// <summary>Horizontal bars, one per label, the value written at the bar's end (a funnel).</summary>
     public static IHtmlContent Funnel(string id, string title, IReadOnlyList<string> labels, IReadOnlyList<long> values)
     {
-        const int row = 26, labelW = 90;
+        const int row = 34, labelW = 120;
         var height = Top + row * labels.Count + 6;
         var max = Math.Max(1, values.DefaultIfEmpty(0).Max());
         var sb = new StringBuilder();
         sb.Append($"<svg class=\"chart\" viewBox=\"0 0 {Width} {height}\" role=\"img\" aria-labelledby=\"{id}-t {id}-d\" xmlns=\"http://www.w3.org/2000/svg\">");
         sb.Append($"<title id=\"{id}-t\">{E(title)}</title><desc id=\"{id}-d\">{E(Describe(labels, [new Series(title, values)]))}</desc>");
-        var barMax = Width - labelW - 90;
+        var barMax = Width - labelW - 110;
         for (var i = 0; i < labels.Count; i++)
         {
             var y = Top + i * row;
             var w = Math.Max(values[i] > 0 ? 2 : 0, barMax * values[i] / (double)max);
-            sb.Append($"<text x=\"{labelW - 8}\" y=\"{y + 17}\" text-anchor=\"end\">{E(labels[i])}</text>");
-            sb.Append($"<rect class=\"s0\" x=\"{labelW}\" y=\"{y + 3}\" width=\"{F(w)}\" height=\"{row - 8}\"/>");
-            sb.Append($"<text x=\"{F(labelW + w + 6)}\" y=\"{y + 17}\">{values[i].ToString("N0", CultureInfo.InvariantCulture)}</text>");
+            sb.Append($"<text x=\"{labelW - 8}\" y=\"{y + row / 2}\" dominant-baseline=\"middle\" text-anchor=\"end\">{E(labels[i])}</text>");
+            sb.Append($"<rect class=\"s0\" x=\"{labelW}\" y=\"{y + 4}\" width=\"{F(w)}\" height=\"{row - 8}\"/>");
+            sb.Append($"<text x=\"{F(labelW + w + 6)}\" y=\"{y + row / 2}\" dominant-baseline=\"middle\">{values[i].ToString("N0", CultureInfo.InvariantCulture)}</text>");
         }
         sb.Append("</svg>");
         return new HtmlString(sb.ToString());
