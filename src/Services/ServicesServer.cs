@@ -139,6 +139,8 @@ public static class ServicesServer
         app.UseStatusCodePages(context => ApiResponses.WriteErrorAsync(context.HttpContext,
             context.HttpContext.Response.StatusCode, "InvalidRequest", "The request could not be handled."));
         app.UseRateLimiter();
+        app.UseAuthentication();
+        app.UseAuthorization();
         OperatorConsole.ConsoleSetup.UseConsole(app);
 
         Logins.Map(app);

@@ -80,6 +80,7 @@ internal static class ConsoleSetup
         builder.Services.AddSingleton<ConsoleRecords>();
     }
 
+    /// <summary>Maps the pages; the server's authentication and authorization middleware must be in the pipeline already.</summary>
     public static void UseConsole(this WebApplication app)
     {
         if (!app.Services.GetRequiredService<ServicesOptions>().ConsoleSettings.Enabled) return;
@@ -92,14 +93,12 @@ internal static class ConsoleSetup
             headers.CacheControl = "no-store";
             await next();
         }));
-        app.UseAuthentication();
-        app.UseAuthorization();
         app.MapRazorPages();
         app.MapGet(BasePath + "/console.css", (HttpContext ctx) =>
         {
             ctx.Response.Headers.CacheControl = "max-age=300";
             return Results.Text(ConsoleStyle.Css, "text/css; charset=utf-8");
-        }).AllowAnonymous();
+        }).AllowAnonymous().ExcludeFromDescription();
     }
 
     /// <summary>Every page's route starts with /console.</summary>

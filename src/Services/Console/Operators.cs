@@ -151,10 +151,10 @@ internal static class CreateOperatorCommand
             error.WriteLine(passwordProblem + " No operator was made.");
             return 2;
         }
-        Directory.CreateDirectory(options.ResolvedDataDir);
-        await using var db = Database.Open(options);
-        await Migrations.MigrateAsync(db);
-        if (!await new Operators(db, options).CreateAsync(name, password, "(command line)"))
+        // The server as it would start (settings checked, database migrated), but not listening.
+        await using var app = await ServicesServer.BuildAsync(options, default);
+        var operators = app.Services.GetService<Operators>() ?? new Operators(app.Services.GetRequiredService<Database>(), options);
+        if (!await operators.CreateAsync(name, password, "(command line)"))
         {
             error.WriteLine($"There is already an operator named {name}.");
             return 1;
