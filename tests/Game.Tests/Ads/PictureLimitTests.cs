@@ -20,7 +20,7 @@ public sealed class PictureLimitTests
         var bytes = TestPng.Solid(width, height);
         if (fileBytes > 0) bytes = TestPng.Padded(bytes, fileBytes);
 
-        var texture = PictureDecoder.TryDecode("CampaignPicture", bytes, out var refusal);
+        var (texture, refusal) = PictureDecoder.Decode("CampaignPicture", bytes);
 
         if (refused is null)
         {
