@@ -23,8 +23,6 @@ internal static class Health
 {
     // A damaged file is found by reading it through; that is not done for every probe.
     static readonly TimeSpan IntegrityEvery = TimeSpan.FromSeconds(30);
-    static long lastIntegrityCheck = long.MinValue;
-    static string lastIntegrity = "ok";
 
     public static void Map(IEndpointRouteBuilder app)
     {
@@ -57,14 +55,15 @@ internal static class Health
             }
             if (svc.Db.Kind == DatabaseKind.Sqlite)
             {
+                var integrity = svc.Integrity;
                 var now = Environment.TickCount64;
-                if (now - Interlocked.Read(ref lastIntegrityCheck) >= IntegrityEvery.TotalMilliseconds || lastIntegrity != "ok")
+                if (integrity.CheckedAt is not { } at || now - at >= IntegrityEvery.TotalMilliseconds || integrity.Result != "ok")
                 {
                     var answer = (string?)await Database.ScalarAsync(c, null, "PRAGMA quick_check(1)");
-                    lastIntegrity = answer == "ok" ? "ok" : StorageFaults.Name(StorageFault.Damaged);
-                    Interlocked.Exchange(ref lastIntegrityCheck, now);
+                    integrity.Result = answer == "ok" ? "ok" : StorageFaults.Name(StorageFault.Damaged);
+                    integrity.CheckedAt = now;
                 }
-                return lastIntegrity;
+                return integrity.Result;
             }
             return "ok";
         }
@@ -87,6 +86,13 @@ internal static class Health
             return "unreadable";
         }
     }
+}
+
+/// <summary>The last full read of the SQLite file and what it found.</summary>
+internal sealed class IntegrityState
+{
+    public long? CheckedAt;
+    public string Result = "ok";
 }
 
 /// <summary>The process's limit of open files, which every connection, database file and log uses one of.</summary>
@@ -117,8 +123,16 @@ internal static class FileLimits
         }
     }
 
-    /// <summary>Connections served at once: half the file limit, so the database's files, its pool and the
-    /// logs always find one free, between 16 and 10 000.</summary>
+    /// <summary>Files this process has open now (its assemblies among them), where that can be counted.</summary>
+    public static int OpenNow()
+    {
+        try { return Directory.Exists("/proc/self/fd") ? Directory.GetFiles("/proc/self/fd").Length : 0; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+    }
+
+    /// <summary>Connections served at once: half of what the file limit leaves after the files open now and
+    /// a reserve, so the database's files, its pool, assemblies loaded later and the logs always find
+    /// one free; between 16 and 10 000.</summary>
     public static int ConnectionLimit(int? configured) =>
-        configured ?? (OpenFiles() is { } files ? (int)Math.Clamp((files - 64) / 2, 16, 10_000) : 10_000);
+        configured ?? (OpenFiles() is { } files ? (int)Math.Clamp((files - OpenNow() - 128) / 2, 16, 10_000) : 10_000);
 }

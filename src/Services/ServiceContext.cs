@@ -12,6 +12,7 @@ internal sealed class ServiceContext(Database db, ServicesOptions options, Serve
     public ServicesOptions Options { get; } = options;
     public ServerSecret Secret { get; } = secret;
     public StatisticRules Statistics { get; } = statistics;
+    public IntegrityState Integrity { get; } = new();
     public long NowMs => Options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     public static string Iso(long unixMs) =>

@@ -93,14 +93,17 @@ public static class ServicesServer
         });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         var connectionLimit = FileLimits.ConnectionLimit(options.MaxConnections);
+        var gate = new ConnectionGate(connectionLimit);
+        builder.Services.AddSingleton(gate);
+        builder.Services.AddSingleton<Microsoft.AspNetCore.Connections.IConnectionListenerFactory, GatedTransportFactory>();
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = JsonBody.DrainLimit(options.MaxBodyBytes);
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             // Every connection is an open file: past the process's limit, accepting and the database
-            // both fail. Connections beyond this are closed at once instead.
-            k.Limits.MaxConcurrentConnections = connectionLimit;
+            // both fail. The gate accepts no more than the limit (see ConnectionGate).
+            k.ConfigureEndpointDefaults(listen => listen.Use(gate.Middleware));
             k.Limits.MaxConcurrentUpgradedConnections = 0;
             // A client that trickles its request, or holds a connection and says nothing, is let go.
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
@@ -116,6 +119,8 @@ public static class ServicesServer
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
         builder.Logging.AddFilter("Hauler.Services.Accounts.TicketAuthenticationHandler", LogLevel.Warning);
+        // A failed start is said once, in one line, by whoever started the server.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         if (options.ConsoleLog) builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
         if (options.LogSink is { } sink) builder.Logging.AddProvider(new SinkLoggerProvider(sink));
 
@@ -159,7 +164,8 @@ public static class ServicesServer
 
         var app = builder.Build();
         app.Services.GetRequiredService<Database>(); // now owned by the app, even if no request comes
-        app.Logger.LogInformation("Serving at most {Connections} connections at once", connectionLimit);
+        app.Lifetime.ApplicationStarted.Register(() =>
+            app.Logger.LogInformation("Serving at most {Connections} connections at once", connectionLimit));
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders();
         app.UseMiddleware<RequestLogMiddleware>();
         app.UseMiddleware<ErrorMiddleware>();

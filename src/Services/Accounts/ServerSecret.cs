@@ -47,15 +47,30 @@ internal sealed class ServerSecret
 
     string Fingerprint => KeyOver("fingerprint of the identity key");
 
+    /// <summary>The database holds this key's fingerprint (another key's is refused).</summary>
+    public async Task<bool> IsRecordedInAsync(DbConnection c)
+    {
+        var stored = (string?)await Database.ScalarAsync(c, null, "SELECT value FROM server_keys WHERE name = 'identity'");
+        if (stored is null) return false;
+        Check(stored);
+        return true;
+    }
+
+    void Check(string stored)
+    {
+        if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(stored), Encoding.ASCII.GetBytes(Fingerprint)))
+            throw new StartException("The database's identities were keyed with another server secret: start with the same Service:Secret " +
+                "(or the same server-secret file) as the servers before, or no returning player would be found.");
+    }
+
     /// <summary>Records the key's fingerprint in a database that has none; refuses one keyed with another.</summary>
     public async Task CheckAgainstAsync(DbConnection c, DbTransaction tx)
     {
         var stored = (string?)await Database.ScalarAsync(c, tx, "SELECT value FROM server_keys WHERE name = 'identity'");
         if (stored is null)
             await Database.ExecuteAsync(c, tx, "INSERT INTO server_keys (name, value) VALUES ('identity', @v)", ("@v", Fingerprint));
-        else if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(stored), Encoding.ASCII.GetBytes(Fingerprint)))
-            throw new StartException("The database's identities were keyed with another server secret: start with the same Service:Secret " +
-                "(or the same server-secret file) as the servers before, or no returning player would be found.");
+        else
+            Check(stored);
     }
 }
 

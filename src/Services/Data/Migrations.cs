@@ -167,6 +167,10 @@ internal static class Migrations
             // Readers never wait for the writer, and the file survives a crash between steps.
             await Database.ExecuteAsync(c, null, "PRAGMA journal_mode = WAL");
         }
+        // A database that is up to date is only read: a server can then start (and serve reads) on a
+        // database that has turned read-only, and its readiness check says what is wrong.
+        if (await ReadVersionAsync(c, null) == Latest && await secret.IsRecordedInAsync(c))
+            return Latest;
         await using var tx = await db.BeginWriteAsync(c, ct);
         if (db.Kind == DatabaseKind.Postgres)
         {
@@ -176,7 +180,7 @@ internal static class Migrations
         }
         await Database.ExecuteAsync(c, tx,
             "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, description TEXT NOT NULL, applied_at BIGINT NOT NULL)");
-        var found = Convert.ToInt32(await Database.ScalarAsync(c, tx, "SELECT COALESCE(MAX(version), 0) FROM schema_version") ?? 0);
+        var found = await ReadVersionAsync(c, tx) ?? 0;
         if (found > Latest)
             throw new InvalidOperationException(
                 $"The database is at schema version {found}, newer than this server knows ({Latest}); run a newer server.");
@@ -192,6 +196,15 @@ internal static class Migrations
         await secret.CheckAgainstAsync(c, tx);
         await tx.CommitAsync(ct);
         return found;
+    }
+
+    static async Task<int?> ReadVersionAsync(DbConnection c, DbTransaction? tx)
+    {
+        var exists = c is Microsoft.Data.Sqlite.SqliteConnection
+            ? await Database.ScalarAsync(c, tx, "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'schema_version'")
+            : await Database.ScalarAsync(c, tx, "SELECT 1 FROM information_schema.tables WHERE table_schema = current_schema() AND table_name = 'schema_version'");
+        if (exists is null) return null;
+        return Convert.ToInt32(await Database.ScalarAsync(c, tx, "SELECT COALESCE(MAX(version), 0) FROM schema_version") ?? 0);
     }
 }
 
