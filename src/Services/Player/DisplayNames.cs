@@ -29,9 +29,14 @@ internal static partial class DisplayNames
         problem = $"A display name is {MinLength} to {MaxLength} visible characters.";
         if (!IsWellFormed(raw)) return null;
         var text = raw.Normalize(NormalizationForm.FormKC);
+        // Marks are counted on the letters taken apart: a composed letter carries its own.
+        if (MostMarksOnALetter(text.Normalize(NormalizationForm.FormD)) > MaxMarksPerLetter)
+        {
+            problem = "A display name may carry at most two marks on a letter.";
+            return null;
+        }
         var built = new StringBuilder();
         var pendingSpace = false;
-        var marks = 0;
         var visible = 0;
         var span = text.AsSpan();
         while (!span.IsEmpty)
@@ -53,9 +58,9 @@ internal static partial class DisplayNames
             }
             if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark)
             {
-                if (built.Length == 0 || pendingSpace || ++marks > MaxMarksPerLetter)
+                if (built.Length == 0 || pendingSpace)
                 {
-                    problem = "A display name may carry at most two marks on a letter.";
+                    problem = "A combining mark in a display name needs a letter before it.";
                     return null;
                 }
                 built.Append(rune.ToString());
@@ -63,7 +68,6 @@ internal static partial class DisplayNames
             }
             if (pendingSpace) built.Append(' ');
             pendingSpace = false;
-            marks = 0;
             visible++;
             built.Append(rune.ToString());
         }
@@ -93,6 +97,11 @@ internal static partial class DisplayNames
             var category = Rune.GetUnicodeCategory(rune);
             if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark) continue;
             if (Rune.IsWhiteSpace(rune)) continue;
+            if (CapitalLookAlikes.TryGetValue(rune.Value, out var capital))
+            {
+                key.Append(capital);
+                continue;
+            }
             var lower = Rune.ToLowerInvariant(rune);
             key.Append(LookAlikes.TryGetValue(lower.Value, out var latin) ? latin : lower.ToString());
         }
@@ -101,6 +110,18 @@ internal static partial class DisplayNames
 
     [GeneratedRegex("^driver[0-9a-fo]{4}$", RegexOptions.CultureInvariant)]
     private static partial Regex ReservedForNameless();
+
+    static int MostMarksOnALetter(string decomposed)
+    {
+        int most = 0, run = 0;
+        foreach (var rune in decomposed.EnumerateRunes())
+        {
+            var category = Rune.GetUnicodeCategory(rune);
+            run = category is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark ? run + 1 : 0;
+            most = Math.Max(most, run);
+        }
+        return most;
+    }
 
     static bool IsWellFormed(string s)
     {
@@ -118,6 +139,16 @@ internal static partial class DisplayNames
     static bool IsInvisible(Rune r) => r.Value is 0x115F or 0x1160 or 0x3164 or 0xFFA0 or 0x2800 or 0x180E or 0x034F
         or (>= 0x17B4 and <= 0x17B5) or (>= 0xFE00 and <= 0xFE0F) or (>= 0xE0100 and <= 0xE01EF) or 0x1D159
         or (>= 0x1D173 and <= 0x1D17A) or 0x2028 or 0x2029 or 0x200B or 0x2060 or 0xFEFF;
+
+    /// <summary>Capitals of Greek and Cyrillic that look like a Latin capital (their small letters often do not).</summary>
+    static readonly Dictionary<int, string> CapitalLookAlikes = new()
+    {
+        [0x0391] = "a", [0x0392] = "b", [0x0395] = "e", [0x0396] = "z", [0x0397] = "h", [0x0399] = "i", [0x039A] = "k",
+        [0x039C] = "m", [0x039D] = "n", [0x039F] = "o", [0x03A1] = "p", [0x03A4] = "t", [0x03A5] = "y", [0x03A7] = "x",
+        [0x0410] = "a", [0x0412] = "b", [0x0415] = "e", [0x041A] = "k", [0x041C] = "m", [0x041D] = "h", [0x041E] = "o",
+        [0x0420] = "p", [0x0421] = "c", [0x0422] = "t", [0x0425] = "x", [0x0423] = "y", [0x0405] = "s", [0x0406] = "i",
+        [0x0408] = "j", [0x04C0] = "l",
+    };
 
     /// <summary>Lower-case letters of Greek and Cyrillic (and a few Latin ones and digits) that look like a Latin letter.</summary>
     static readonly Dictionary<int, string> LookAlikes = new()
