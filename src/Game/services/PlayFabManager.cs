@@ -33,6 +33,10 @@ public sealed class PlayFabManager : Component
     private readonly HashSet<string> _writing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _waitingWrites = new(StringComparer.Ordinal);
     private bool _cloudCopyMerged;
+    private bool _totalScoreWaitsForMerge;
+
+    /// <summary>How long quitting waits for the server to revoke the session ticket.</summary>
+    public static readonly TimeSpan LogOutWait = TimeSpan.FromSeconds(1);
 
     /// <summary>The registered manager; reads as null once its object is gone (a finished run).</summary>
     public static PlayFabManager? Instance => _instance is { IsLive: true } ? _instance : null;
@@ -201,19 +205,37 @@ public sealed class PlayFabManager : Component
         Backend.GetUserData(request, result =>
         {
             _cloudCopyMerged = true;
-            if (result.Data is not { Count: > 0 } data)
-            {
-                Runtime.Log.Info(result.Request.ToString());
-                Runtime.Log.Info("Null/NO Data Fetching from Server...");
-                return;
-            }
-            foreach (var entry in data)
-            {
-                if (entry.Key != key) continue;
-                UpdateDataLocally(entry.Value.Value, key);
-                return;
-            }
-        }, _ => Runtime.Log.Warning("Failed to Fetch Data From Server"));
+            MergeCloudCopy(result, key);
+            ReportTotalScoreAfterMerge();
+        }, _ =>
+        {
+            Runtime.Log.Warning("Failed to Fetch Data From Server");
+            // The server keeps the highest score, so this machine's cannot lower the cloud's.
+            ReportTotalScoreAfterMerge();
+        });
+    }
+
+    private void MergeCloudCopy(GetUserDataResult result, string key)
+    {
+        if (result.Data is not { Count: > 0 } data)
+        {
+            Runtime.Log.Info(result.Request.ToString());
+            Runtime.Log.Info("Null/NO Data Fetching from Server...");
+            return;
+        }
+        foreach (var entry in data)
+        {
+            if (entry.Key != key) continue;
+            UpdateDataLocally(entry.Value.Value, key);
+            return;
+        }
+    }
+
+    private void ReportTotalScoreAfterMerge()
+    {
+        if (!_totalScoreWaitsForMerge) return;
+        _totalScoreWaitsForMerge = false;
+        UpdatePlayerStat(nameof(PlayFabStats.TotalScore), Gdata.TotalScores);
     }
 
     /// <summary>Puts the record's player name into the display-name request and saves.</summary>
@@ -238,6 +260,13 @@ public sealed class PlayFabManager : Component
     public void UpdatePlayerStat(string nameOfStat, int value)
     {
         if (!IsLogin || Backend is null) return;
+        // A returning player's score on a fresh machine is lower than their cloud copy's until that is
+        // merged: it is reported once the merge is done, with the merged score.
+        if (nameOfStat == nameof(PlayFabStats.TotalScore) && LoggedInThisRun && !_cloudCopyMerged)
+        {
+            _totalScoreWaitsForMerge = true;
+            return;
+        }
         var request = new UpdatePlayerStatisticsRequest { Statistics = { new StatisticUpdate(nameOfStat, value) } };
         Backend.UpdatePlayerStatistics(request,
             _ => Runtime.Log.Info("Stats Updated Succesfully"),
@@ -264,6 +293,14 @@ public sealed class PlayFabManager : Component
             PlayerDatas = list;
             _isLeaderboardReady = true;
         }, _ => Runtime.Log.Warning("LeaderBoard Failed"));
+    }
+
+    /// <summary>The game is ending: the session ticket is revoked on the server, so a copy of it is worth nothing.</summary>
+    protected override void OnDestroy()
+    {
+        if (_instance != this) return;
+        if (Backend is { IsLoggedIn: true } backend)
+            Runtime.Log.Info(backend.LogOut(LogOutWait) ? "Logged out of the services." : "The services did not confirm the log-out.");
     }
 
     /// <summary>Reads the device's identifier, name and operating system from the engine.</summary>
