@@ -139,6 +139,33 @@ public class LimitsTests
         Assert.Equal(["A"], kept.EnumerateObject().Select(e => e.Name));
     }
 
+    [PostgresFact]
+    public async Task Instances_on_one_postgres_share_the_limits_instead_of_multiplying_them()
+    {
+        var storage = await TestServer.FreshStorageAsync(TestServer.Postgres);
+        try
+        {
+            ServicesOptions Limits(ServicesOptions o) => o with { PlayerRateLimit = 4, LoginRateLimit = 3, ServerSecret = new string('s', 40) };
+            await using var a = await TestServer.StartAsync(TestServer.Postgres, Limits, storage);
+            await using var b = await TestServer.StartAsync(TestServer.Postgres, Limits, storage);
+            var device = TestServer.NewDeviceId();
+            var p = await a.LoginDeviceAsync(device);
+            await b.LoginDeviceAsync(device);
+            await a.LoginDeviceAsync(device);
+            Assert.Equal("TooManyRequests", (await b.PostAsync("/v1/login/device", new { titleId = "HAULR", deviceId = device })).Error);
+
+            var statuses = new List<HttpStatusCode>();
+            foreach (var server in new[] { a, b, a, b, a, b })
+                statuses.Add((await server.GetAsync("/v1/player/data", p.Ticket)).Status);
+            Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK,
+                HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], statuses);
+        }
+        finally
+        {
+            await TestServer.DeleteStorageAsync(storage);
+        }
+    }
+
     [Fact]
     public async Task Forwarded_addresses_are_believed_only_from_a_trusted_proxy()
     {

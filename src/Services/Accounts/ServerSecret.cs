@@ -27,7 +27,7 @@ internal sealed class ServerSecret
         if (!File.Exists(file))
         {
             var made = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
-            var temp = file + ".new";
+            var temp = $"{file}.{Guid.NewGuid():N}.new";
             File.WriteAllText(temp, made + "\n");
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             try { File.Move(temp, file); }
