@@ -14,7 +14,8 @@ source scripts/pg-throwaway.sh
 players=${PLAYERS:-200}
 saves=${SAVES:-50}
 idle=${IDLE:-300}
-server_dll=src/Services/bin/Release/net10.0/Hauler.Services.dll
+# SERVER_DLL= runs another build of the server (an older one, for a before/after comparison).
+server_dll=${SERVER_DLL:-src/Services/bin/Release/net10.0/Hauler.Services.dll}
 bench_dll=bench/Services/bin/Release/net10.0/Hauler.Services.Bench.dll
 
 if [ -z "${NO_BUILD:-}" ]; then
