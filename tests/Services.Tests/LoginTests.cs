@@ -16,7 +16,7 @@ public class LoginTests
         await using var server = await TestServer.StartAsync(backend);
         var deviceId = TestServer.NewDeviceId();
         var platformId = "G:" + Guid.NewGuid().ToString("N")[..8];
-        var proof = Logins.MakeProof("test-platform-key", "HAULR", platformId);
+        var proof = Logins.MakeProof("test-platform-key-0123456789", "HAULR", platformId);
         var kinds = new (string Path, object Body, string Origination)[]
         {
             ("/v1/login/custom-id", new { titleId = "HAULR", customId = "HaulerPlayer01", createAccount = true }, "CustomId"),
@@ -60,7 +60,7 @@ public class LoginTests
             ("/v1/login/platform", new { titleId = "HAULR", playerId = "G:1", createAccount = true }, HttpStatusCode.Unauthorized, "InvalidPlatformProof"),
             ("/v1/login/platform", new { titleId = "HAULR", playerId = "G:1", proof = "not base64!", createAccount = true }, HttpStatusCode.Unauthorized, "InvalidPlatformProof"),
             // A proof made for another player id, or with another key, lets nobody in.
-            ("/v1/login/platform", new { titleId = "HAULR", playerId = "G:1", proof = Logins.MakeProof("test-platform-key", "HAULR", "G:2"), createAccount = true }, HttpStatusCode.Unauthorized, "InvalidPlatformProof"),
+            ("/v1/login/platform", new { titleId = "HAULR", playerId = "G:1", proof = Logins.MakeProof("test-platform-key-0123456789", "HAULR", "G:2"), createAccount = true }, HttpStatusCode.Unauthorized, "InvalidPlatformProof"),
             ("/v1/login/platform", new { titleId = "HAULR", playerId = "G:1", proof = Logins.MakeProof("guessed", "HAULR", "G:1"), createAccount = true }, HttpStatusCode.Unauthorized, "InvalidPlatformProof"),
         };
         foreach (var (path, body, status, error) in refusals)
