@@ -77,8 +77,7 @@ public sealed class RunEndingWindowTests
 
         Assert.True(game.WaitForExit(Limit), "the game did not end on the first signal");
         Assert.Equal(0, game.ExitCode);
-        // The run ends the ordinary way (the log-out from the services may follow its last frame's line).
-        Assert.Contains(File.ReadAllLines(log), l => l.Contains("Run ended after", StringComparison.Ordinal));
+        Assert.Contains("Run ended after", File.ReadAllLines(log)[^1]);
     }
 
     [WindowFact]
