@@ -1,3 +1,4 @@
+using Hauler.Desktop.Graphics;
 using Hauler.Desktop.Interface;
 using Hauler.Desktop.Rendering;
 using Hauler.Engine;
@@ -7,7 +8,7 @@ using Raylib_cs;
 namespace Hauler.Desktop;
 
 /// <summary>Turns the runtime's state into one frame of pixels: the 3D views, then the controls on top.</summary>
-public sealed class FrameDrawer(Log log) : IDisposable
+public sealed class FrameDrawer(Log log, GraphicsControl? graphics = null) : IDisposable
 {
     private readonly SceneRenderer _scene = new();
     private readonly UiRenderer _ui = new(log);
@@ -25,8 +26,12 @@ public sealed class FrameDrawer(Log log) : IDisposable
         ReleaseEndedScreens(runtime);
         var size = GameWindow.Size;
         runtime.Ui.Refresh(size);
-        _scene.Draw(runtime, (int)size.X, (int)size.Y);
+        graphics?.FrameDone(Raylib.GetFrameTime(), _scene.DrewScene);
+        graphics?.BeginFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _scene.Draw(runtime, (int)size.X, (int)size.Y, graphics?.Target);
+        graphics?.Composite((int)size.X, (int)size.Y);
         _ui.Draw(runtime.Ui.Nodes);
+        graphics?.DrawOverlay((int)size.Y);
         ShowPointer(runtime);
     }
 
@@ -78,6 +83,7 @@ public sealed class FrameDrawer(Log log) : IDisposable
 
     public void Dispose()
     {
+        graphics?.Dispose();
         _ui.Dispose();
         _scene.Dispose();
     }

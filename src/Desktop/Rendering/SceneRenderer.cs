@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hauler.Engine;
 using Hauler.Engine.Rendering;
+using Hauler.Desktop.Graphics;
 using Raylib_cs;
 using Camera = Hauler.Engine.Rendering.Camera;
 using Environment = Hauler.Engine.Rendering.Environment;
@@ -38,21 +39,37 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Gives back the meshes uploaded for the screen that ended.</summary>
     public void ReleaseScreen() => _meshes.Release();
 
-    public void Draw(Runtime runtime, int screenWidth, int screenHeight)
+    /// <summary>The last frame drew at least one camera's view.</summary>
+    public bool DrewScene { get; private set; }
+
+    /// <summary>
+    /// Draws every view into the window, or into <paramref name="target"/> (a picture of its own
+    /// size) when one is given; the controls' coordinates stay the window's either way.
+    /// </summary>
+    public void Draw(Runtime runtime, int screenWidth, int screenHeight, SceneTarget? target = null)
     {
         var environment = runtime.Environment;
         Raylib.ClearBackground(environment.Background.ToRaylib());
         CollectCameras(runtime);
+        DrewScene = _cameras.Count > 0;
         if (_cameras.Count == 0) return;
         _renderers.Clear();
         runtime.FindObjectsOfType(_renderers);
         var (sunDirection, sunColor) = Sun(runtime);
         Rlgl.DrawRenderBatchActive();
+        var frameWidth = target?.Width ?? Raylib.GetRenderWidth();
+        var frameHeight = target?.Height ?? Raylib.GetRenderHeight();
+        if (target is not null)
+        {
+            target.Begin();
+            Raylib.ClearBackground(environment.Background.ToRaylib());
+        }
         _samples?.Begin();
         foreach (var camera in _cameras)
-            DrawView(camera, environment, sunDirection, sunColor, screenWidth, screenHeight);
+            DrawView(camera, environment, sunDirection, sunColor, screenWidth, screenHeight, frameWidth, frameHeight);
         Rlgl.DrawRenderBatchActive();
         if (_samples is not null) Counters.AddSamples(_samples.End());
+        target?.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Counters.EndFrame();
     }
 
@@ -86,10 +103,9 @@ public sealed class SceneRenderer : IDisposable
         return (DefaultSunDirection, Vector3.Zero);
     }
 
-    private void DrawView(Camera camera, Environment environment, Vector3 sunDirection, Vector3 sunColor, int screenWidth, int screenHeight)
+    private void DrawView(Camera camera, Environment environment, Vector3 sunDirection, Vector3 sunColor, int screenWidth, int screenHeight,
+        int frameWidth, int frameHeight)
     {
-        var frameWidth = Raylib.GetRenderWidth();
-        var frameHeight = Raylib.GetRenderHeight();
         var v = camera.Viewport;
         var x0 = Math.Clamp(v.X, 0, 1);
         var y0 = Math.Clamp(v.Y, 0, 1);

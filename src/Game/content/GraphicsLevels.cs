@@ -1,0 +1,31 @@
+using Hauler.Game.Graphics;
+
+namespace Hauler.Game.Content;
+
+/// <summary>
+/// What each quality level sets. High is the picture as it has always been: four samples a pixel
+/// at the window's full size. The others trade sharpness for frames on machines that shade every
+/// sample on the processor (a software renderer), where samples and pixels are the frame's cost.
+/// </summary>
+public static class GraphicsLevels
+{
+    public const int MinResolutionPercent = 50;
+    public const int MaxResolutionPercent = 100;
+    public const int ResolutionStep = 5;
+
+    private static readonly GraphicsLevel Low = new(Antialiasing.Off, 70);
+    private static readonly GraphicsLevel Medium = new(Antialiasing.Fxaa, 85);
+    private static readonly GraphicsLevel High = new(Antialiasing.Msaa4x, 100);
+
+    /// <summary>The level's settings; Auto has none of its own (it stands for the level it picked).</summary>
+    public static GraphicsLevel Of(GraphicsQuality quality) => quality switch
+    {
+        GraphicsQuality.Low => Low,
+        GraphicsQuality.Medium => Medium,
+        GraphicsQuality.High => High,
+        _ => throw new ArgumentOutOfRangeException(nameof(quality), quality, "Auto stands for the level it picked."),
+    };
+
+    /// <summary>Where Auto starts: a graphics card draws High easily; a software renderer starts a step lower.</summary>
+    public static GraphicsQuality AutoStart(bool softwareRenderer) => softwareRenderer ? GraphicsQuality.Medium : GraphicsQuality.High;
+}
