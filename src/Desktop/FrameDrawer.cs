@@ -20,6 +20,13 @@ public sealed class FrameDrawer(Log log, GraphicsControl? graphics = null) : IDi
 
     public int UploadedMeshes => _scene.UploadedMeshes;
 
+    /// <summary>See <see cref="SceneRenderer.WidenThinGeometry"/>; set each frame from the graphics settings when there are any.</summary>
+    public bool WidenThinGeometry
+    {
+        get => _scene.WidenThinGeometry;
+        set => _scene.WidenThinGeometry = value;
+    }
+
     /// <summary>Draws into the back buffer; the caller begins and ends the frame.</summary>
     public void Draw(Runtime runtime)
     {
@@ -28,6 +35,7 @@ public sealed class FrameDrawer(Log log, GraphicsControl? graphics = null) : IDi
         runtime.Ui.Refresh(size);
         graphics?.FrameDone(Raylib.GetFrameTime(), _scene.DrewScene);
         graphics?.BeginFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (graphics is not null) _scene.WidenThinGeometry = graphics.WidenThinGeometry;
         _scene.Draw(runtime, (int)size.X, (int)size.Y, graphics?.Target);
         graphics?.Composite((int)size.X, (int)size.Y);
         _ui.Draw(runtime.Ui.Nodes);

@@ -66,7 +66,7 @@ public sealed class MeshTilingTests
     {
         var mesh = Row(40, 10f);
 
-        foreach (var (positions, _, indices) in MeshUploader.Parts(mesh))
+        foreach (var (positions, _, indices, _) in MeshUploader.Parts(mesh))
         {
             var (centre, radius) = MeshUploader.Bounds(positions);
             var tiles = new HashSet<int>();
