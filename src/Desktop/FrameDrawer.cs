@@ -3,6 +3,7 @@ using Hauler.Desktop.Interface;
 using Hauler.Desktop.Rendering;
 using Hauler.Engine;
 using Hauler.Engine.Logging;
+using Hauler.Game.Graphics;
 using Raylib_cs;
 
 namespace Hauler.Desktop;
@@ -33,7 +34,8 @@ public sealed class FrameDrawer(Log log, GraphicsControl? graphics = null) : IDi
         ReleaseEndedScreens(runtime);
         var size = GameWindow.Size;
         runtime.Ui.Refresh(size);
-        graphics?.FrameDone(Raylib.GetFrameTime(), _scene.DrewScene);
+        // Auto measures play, the levels' frames, not the menus' or the garage's.
+        graphics?.FrameDone(Raylib.GetFrameTime(), _scene.DrewScene && runtime.ActiveScreen == AutoQuality.PlayScreen);
         graphics?.BeginFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (graphics is not null) _scene.WidenThinGeometry = graphics.WidenThinGeometry;
         _scene.Draw(runtime, (int)size.X, (int)size.Y, graphics?.Target);

@@ -5,7 +5,7 @@ namespace Hauler.Game.Graphics;
 
 /// <summary>
 /// Auto's choice for this machine. It starts from what the driver is (a software renderer starts
-/// lower), then measures the frames of the first seconds of play (frames that draw a 3D scene,
+/// lower), then measures the frames of the first seconds of play (a level's frames that draw its views,
 /// after a short settling in) and steps one level down whenever a measured stretch misses 60
 /// frames a second, until one holds or Low is reached. It only ever steps down, and it stops
 /// measuring once settled, so it never goes back and forth between levels.
@@ -22,6 +22,9 @@ public sealed class AutoQuality
 
     /// <summary>Scene frames a stretch measures (about two seconds at the goal).</summary>
     public const int StretchFrames = 120;
+
+    /// <summary>The screen whose frames are play; the menus and the garage's showroom draw far less.</summary>
+    public const string PlayScreen = "GamePlay";
 
     private readonly double[] _stretch = new double[StretchFrames];
     private int _settling = SettleFrames;

@@ -5,7 +5,7 @@ namespace Hauler.Game.Tests.Graphics;
 public sealed class AutoQualityTests
 {
     [Theory]
-    [InlineData(true, GraphicsQuality.Medium)]
+    [InlineData(true, GraphicsQuality.Low)]
     [InlineData(false, GraphicsQuality.High)]
     public void It_starts_from_the_driver_a_software_renderer_lower(bool software, GraphicsQuality start) =>
         Assert.Equal(start, new AutoQuality("some renderer", software).Level);
@@ -13,15 +13,15 @@ public sealed class AutoQualityTests
     [Fact]
     public void A_slow_machine_steps_down_to_Low_and_settles_there_never_below()
     {
-        var auto = new AutoQuality("llvmpipe", softwareRenderer: true);
+        var auto = new AutoQuality("a weak card", softwareRenderer: false);
         var steps = new List<GraphicsQuality>();
         for (var i = 0; i < 5000; i++)
             if (auto.Frame(1 / 20.0, drewScene: true)) steps.Add(auto.Level);
 
-        Assert.Equal([GraphicsQuality.Low], steps);
+        Assert.Equal([GraphicsQuality.Medium, GraphicsQuality.Low], steps);
         Assert.True(auto.Settled);
         Assert.Equal(GraphicsQuality.Low, auto.Level);
-        Assert.Equal(2, auto.Stretches.Count);
+        Assert.Equal(3, auto.Stretches.Count);
         Assert.Contains("Auto chose Low", auto.Summary());
         Assert.Contains("the lowest level", auto.Summary());
     }
@@ -69,7 +69,7 @@ public sealed class AutoQualityTests
         var auto = new AutoQuality("llvmpipe (LLVM 15.0.6, 256 bits)", softwareRenderer: true);
         auto.SettleUnmeasured();
         for (var i = 0; i < 1000; i++) auto.Frame(1.0, drewScene: true);
-        Assert.Equal(GraphicsQuality.Medium, auto.Level);
-        Assert.Equal("Graphics: Auto chose Medium: started at Medium for the software renderer llvmpipe (LLVM 15.0.6, 256 bits); not measured (fixed-step run).", auto.Summary());
+        Assert.Equal(GraphicsQuality.Low, auto.Level);
+        Assert.Equal("Graphics: Auto chose Low: started at Low for the software renderer llvmpipe (LLVM 15.0.6, 256 bits); not measured (fixed-step run).", auto.Summary());
     }
 }

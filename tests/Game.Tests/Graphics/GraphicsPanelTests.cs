@@ -17,7 +17,7 @@ public sealed class GraphicsPanelTests
         run.Step();
         Assert.Equal("AUTO · MEDIUM", Value("Quality"));
         Assert.Equal("FXAA", Value("Antialiasing"));
-        Assert.Equal("85 %", Value("Resolution"));
+        Assert.Equal("100 %", Value("Resolution"));
 
         run.Press("QualityNext");
         run.Press("QualityNext");

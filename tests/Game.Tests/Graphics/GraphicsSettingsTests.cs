@@ -54,8 +54,8 @@ public sealed class GraphicsSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GraphicsQuality.Low, Antialiasing.Off, 70)]
-    [InlineData(GraphicsQuality.Medium, Antialiasing.Fxaa, 85)]
+    [InlineData(GraphicsQuality.Low, Antialiasing.Off, 100)]
+    [InlineData(GraphicsQuality.Medium, Antialiasing.Fxaa, 100)]
     [InlineData(GraphicsQuality.High, Antialiasing.Msaa4x, 100)]
     public void Each_quality_level_sets_its_row_of_the_table_and_replaces_choices_made_on_their_own(GraphicsQuality quality, Antialiasing antialiasing, int percent)
     {
@@ -82,7 +82,10 @@ public sealed class GraphicsSettingsTests : IDisposable
         // Choices on their own hold while Auto moves.
         settings.SetAntialiasing(Antialiasing.Off);
         settings.SetAutoLevel(GraphicsQuality.Low);
-        Assert.Equal(new GraphicsLevel(Antialiasing.Off, 70), settings.Effective);
+        Assert.Equal(new GraphicsLevel(Antialiasing.Off, 100), settings.Effective);
+        settings.SetResolution(80);
+        settings.SetAutoLevel(GraphicsQuality.High);
+        Assert.Equal(new GraphicsLevel(Antialiasing.Off, 80), settings.Effective);
 
         // A picked level ignores Auto altogether.
         settings.SetQuality(GraphicsQuality.Medium);
