@@ -135,6 +135,8 @@ public sealed class GraphicsControl : IDisposable
 
     public void Dispose()
     {
+        // A run too short to settle still says where Auto stood.
+        if (!_autoReported && _settings.Quality == GraphicsQuality.Auto) _log.Info(Auto.Summary());
         _target?.Dispose();
         _post?.Dispose();
     }

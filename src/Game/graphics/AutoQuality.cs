@@ -94,7 +94,9 @@ public sealed class AutoQuality
         var start = $"started at {StartLevel} for {driver}";
         if (Stretches.Count == 0) return $"Graphics: Auto chose {Level}: {start}; not measured{(Settled ? " (fixed-step run)" : " yet")}.";
         var rates = string.Join(", ", Stretches.Select(r => r.ToString("0.0", CultureInfo.InvariantCulture)));
-        var verdict = Stretches[^1] >= HoldsAt ? $"holds {Goal:0} frames per second" : $"the lowest level; {Goal:0} frames per second were not reached";
+        var verdict = Stretches[^1] >= HoldsAt ? $"holds {Goal:0} frames per second"
+            : !Settled ? "not measured yet"
+            : $"the lowest level; {Goal:0} frames per second were not reached";
         return $"Graphics: Auto chose {Level}: {start}; measured {rates} frames per second in play; {Level} {verdict}.";
     }
 
