@@ -48,6 +48,10 @@ public sealed class OnlineServer : IDisposable
         return file;
     }
 
+    /// <summary>Writes a statistic as the server itself does (best times are not the client's to post).</summary>
+    public void WriteStatistic(string playerId, string name, int value) =>
+        Handle.WriteStatisticAsync(playerId, name, value).GetAwaiter().GetResult();
+
     public void Stop() => Handle.StopAsync().GetAwaiter().GetResult();
 
     public void Start() => Handle.StartAsync().GetAwaiter().GetResult();
@@ -69,6 +73,18 @@ public sealed class OnlineServer : IDisposable
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", TicketOf(deviceId));
         using var answer = _http.Send(request);
         answer.EnsureSuccessStatusCode();
+    }
+
+    /// <summary>The device's player's value of a statistic on the server, or null without one.</summary>
+    public long? Statistic(string deviceId, string name)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"v1/leaderboards/{name}/me");
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", TicketOf(deviceId));
+        using var answer = _http.Send(request);
+        answer.EnsureSuccessStatusCode();
+        using var body = JsonDocument.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+        var entry = body.RootElement.GetProperty("entry");
+        return entry.ValueKind == JsonValueKind.Null ? null : entry.GetProperty("value").GetInt64();
     }
 
     /// <summary>The user data the server keeps for the device's player: key → stored text.</summary>
