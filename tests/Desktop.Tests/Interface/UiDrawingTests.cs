@@ -101,6 +101,42 @@ public sealed class UiDrawingTests
     }
 
     [WindowFact]
+    public void Shapes_and_text_after_a_picture_and_an_empty_text_are_drawn_whole()
+    {
+        // As on an advertisement's card: its picture, the countdown's empty line, then the buttons.
+        var png = PngWriter.Encode(2, 2, (_, _) => (30, 40, 220));
+        var button = new Vector2(200, 60);
+        var image = Draw(layer =>
+        {
+            ScreenParts.Image(layer, "Picture", new Vector2(0, -150), new Vector2(400, 160), Color.White).Texture = new Texture("Blue", png);
+            ScreenParts.Control(layer, "Empty", new Vector2(0, -40), new Vector2(400, 40)).AddComponent<UiText>().Text = "";
+            for (var i = 0; i < 2; i++)
+            {
+                var visit = ScreenParts.Image(layer, "Button " + i, new Vector2(-150 + 300 * i, 100), button, Orange);
+                visit.Shape = UiShape.RoundedRectangle;
+                visit.CornerRadius = 14f;
+                var label = ScreenParts.Control(layer, "Label " + i, new Vector2(-150 + 300 * i, 100), new Vector2(200, 30)).AddComponent<UiText>();
+                label.Text = "Visit";
+                label.FontSize = 26;
+            }
+        });
+
+        for (var i = 0; i < 2; i++)
+        {
+            var left = Width / 2 - 150 + 300 * i - 100;
+            var top = Height / 2 + 100 - 30;
+            // The band above the label and the strips beside it hold nothing but the button's colour.
+            for (var x = left + 16; x < left + 184; x += 4)
+            for (var y = top + 4; y < top + 14; y += 3)
+                PixelAssert.Near(Orange, image[x, y], tolerance: 6, where: $"button {i} at ({x}, {y})");
+            for (var y = top + 4; y < top + 56; y += 3)
+                PixelAssert.Near(Orange, image[left + 12, y], tolerance: 6, where: $"button {i}'s left strip at y {y}");
+            var lit = Enumerable.Range(left + 40, 120).Count(x => Enumerable.Range(top + 18, 24).Any(y => PixelAssert.Brightness(image[x, y]) > 235));
+            Assert.True(lit is > 30 and < 110, $"button {i}'s label lights {lit} columns");
+        }
+    }
+
+    [WindowFact]
     public void Text_sits_where_its_alignment_puts_it()
     {
         var size = new Vector2(800, 60);
