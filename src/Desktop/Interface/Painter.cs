@@ -41,11 +41,17 @@ public sealed class Painter
     /// <summary>Shows a picture stretched over <paramref name="box"/>, tinted by the paint.</summary>
     public void FillTexture(Texture2D texture, UiBox box, in Paint tint)
     {
+        Span<Vector2> corners = [box.Min, new(box.Max.X, box.Min.Y), box.Max, new(box.Min.X, box.Max.Y)];
+        FillTexture(texture, box, corners, tint);
+    }
+
+    /// <summary>Shows the part of a picture stretched over <paramref name="box"/> that lies inside the polygon (a rounded frame, say).</summary>
+    public void FillTexture(Texture2D texture, UiBox box, ReadOnlySpan<Vector2> polygon, in Paint tint)
+    {
         Rlgl.DrawRenderBatchActive();
         _texture = texture.Id;
         _textureBox = box;
-        Span<Vector2> corners = [box.Min, new(box.Max.X, box.Min.Y), box.Max, new(box.Min.X, box.Max.Y)];
-        Fill(corners, tint);
+        Fill(polygon, tint);
         _texture = 0;
         Rlgl.DrawRenderBatchActive();
     }

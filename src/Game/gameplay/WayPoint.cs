@@ -72,13 +72,14 @@ public sealed class WayPoint : Component
         if (camera is null) return;
 
         var ui = Runtime.Ui;
-        var window = ui.WindowSize;
         var size = MarkerPixels(ui.Scale);
-        var p = camera.WorldToScreenPoint(Transform.Position, window);
-        var x = Clamp(p.X, size.X / 2, window.X - size.X / 2);
-        var y = Clamp(p.Y, size.Y / 2, window.Y - size.Y / 2);
+        var p = camera.WorldToScreenPoint(Transform.Position, ui.WindowSize);
+        // Kept to the screens' own area (not under a banner), in that area's pixels.
+        var area = ui.Area;
+        var x = Clamp(p.X - area.Min.X, size.X / 2, area.Size.X - size.X / 2);
+        var y = Clamp(p.Y - area.Min.Y, size.Y / 2, area.Size.Y - size.Y / 2);
         Place(new Vector2(x, y), ui.Scale);
-        KeepLabelOnScreen(new Vector2(x, y), window, ui.Scale);
+        KeepLabelOnScreen(new Vector2(x, y), area.Size, ui.Scale);
 
         var d = Vector3.Distance(Transform.Position, Player.Position);
         ShowMetres(d);
