@@ -441,9 +441,17 @@ public sealed partial class MonetizationManager : Component
                 else store.WatchVideoButton();
                 break;
             case "LevelSelector":
-                LevelSelectorManager.instance?.OnSuccessfullyWatchVideo();
+                // The level it opens starts once the video's card is closed, not behind the card.
+                AfterTheVideo(() => LevelSelectorManager.instance?.OnSuccessfullyWatchVideo());
                 break;
         }
+    }
+
+    /// <summary>Runs <paramref name="reward"/> now, or when the video still on show is closed.</summary>
+    private void AfterTheVideo(Action reward)
+    {
+        if (Kits.Ads.AdStage.For(Runtime).Showing is { } video) video.Gone += reward;
+        else reward();
     }
 
     // ----- banners -----

@@ -41,6 +41,9 @@ public sealed class FullScreenAd : Component
 
     public bool Rewarded { get; private set; }
 
+    /// <summary>Heard once, when the overlay has been taken down (after the network has heard it).</summary>
+    public event Action? Gone;
+
     /// <summary>Up on screen: not yet closed or skipped.</summary>
     public bool IsUp => !_closed;
 
@@ -146,5 +149,7 @@ public sealed class FullScreenAd : Component
         _closed = true;
         Runtime.Destroy(GameObject);
         _listener.Closed?.Invoke(Earned);
+        Gone?.Invoke();
+        Gone = null;
     }
 }
