@@ -384,7 +384,34 @@ public sealed partial class MonetizationManager : Component
     public void ShowRewardedVideoMediation()
     {
         Note(nameof(ShowRewardedVideoMediation));
+        var state = RewardedVideoState;
         if (Gdata.RewardedVideoServer) PriorityRewarded();
+        if (Kits.Ads.AdStage.For(Runtime).Showing is null) VideoNotice.Say(this, state == VideoState.Loading ? VideoLoadingText : VideosUnavailableText);
+    }
+
+    public enum VideoState
+    {
+        Ready,
+        Loading,
+        Unavailable,
+    }
+
+    public const string VideosUnavailableText = "Videos are not available right now";
+    public const string VideoLoadingText = "The video is still loading, try again in a moment";
+
+    /// <summary>
+    /// Whether a video button can show a video now: one is loaded on either network, one is on its
+    /// way, or there is none to be had (videos off in the document, the services off or out of reach).
+    /// Looking does not start a load.
+    /// </summary>
+    public VideoState RewardedVideoState
+    {
+        get
+        {
+            if (!Gdata.RewardedVideoServer || Kits.Ads.AdStage.For(Runtime).Inventory is null || AdmobV is null) return VideoState.Unavailable;
+            if (AdmobV.AdmobRewardedReady || UnityV.UnityRewardedLoaded()) return VideoState.Ready;
+            return AdmobV.AdmobRewardedLoading || UnityV.UnityRewardedLoading ? VideoState.Loading : VideoState.Unavailable;
+        }
     }
 
     public void PriorityRewarded()

@@ -59,6 +59,9 @@ public sealed class NetworkB
 
     public bool IsReady(string placementId) => _ready.TryGetValue(placementId, out var creative) && creative is not null;
 
+    /// <summary>The placement's advertisement is on its way (asked for, no answer yet).</summary>
+    public bool IsLoading(string placementId) => _loading.Contains(placementId);
+
     /// <summary>Shows the default placement; nothing is reported back.</summary>
     public void Show() => Show(DefaultPlacement, null);
 

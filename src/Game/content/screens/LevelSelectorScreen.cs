@@ -104,6 +104,7 @@ public static class LevelSelectorScreen
         var video = Widgets.Button(slot, $"WatchVideoButton {level}", "WATCH", UiIcon.Video, Palette.Primary,
             Placement.At(bottom, 164, 58, 0, -18));
         video.AddListener(() => selector.WatchVideoAd(level));
+        video.GameObject.AddComponent<Ads.VideoButton>();
         return (entry, play, video);
     }
 
