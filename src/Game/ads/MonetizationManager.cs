@@ -223,6 +223,10 @@ public sealed partial class MonetizationManager : Component
         {
             var answer = runtime.Web.GetBlocking(url, DocumentTimeout);
             if (answer.IsSuccess) text = answer.Text;
+            else if (answer.Failure == WebFailure.RequestTimeout)
+                runtime.Log.Warning($"The advertising document did not come from {url} within {DocumentTimeout.TotalSeconds:0} s: no advertisements this run.");
+            else
+                runtime.Log.Info($"The advertising document could not be read from {url} ({(answer.Answered ? $"HTTP {answer.StatusCode}" : answer.FailureMessage)}): no advertisements this run.");
         }
         return string.IsNullOrEmpty(text) ? new T() : TextRecordJson.Parse<T>(text);
     }

@@ -33,6 +33,21 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal(LogFormat.Format(line, seconds) + Environment.NewLine, File.ReadAllText(path));
     }
 
+    [Theory]
+    [InlineData("IMAGE: Data format not supported\0\0\0\0", "IMAGE: Data format not supported")]
+    [InlineData("a\u0001b\u001Bc\u007Fd", "a?b?c?d")]
+    [InlineData("two\nlines\tand a tab", "two\nlines\tand a tab")]
+    public void Only_text_reaches_the_file(string message, string written)
+    {
+        var path = _folder.File("run.log");
+        using (var sink = new FileLogSink(path, () => 1, failures: _stderr))
+            sink.Write(new LogLine(LogLevel.Warning, message));
+
+        var bytes = File.ReadAllBytes(path);
+        Assert.DoesNotContain((byte)0, bytes);
+        Assert.EndsWith(written + Environment.NewLine, System.Text.Encoding.UTF8.GetString(bytes));
+    }
+
     [Fact]
     public void Past_its_size_the_file_becomes_the_previous_one_and_both_stay_bounded()
     {
