@@ -24,6 +24,7 @@ public sealed class BannerAd : Component
     private UiText _title = null!;
     private AdCreative? _creative;
     private bool _loading;
+    private readonly RetryBackOff _backOff = new(RetrySeconds);
 
     /// <summary>Where the banner sits; fixed when it was made.</summary>
     public BannerSpot Spot { get; private set; }
@@ -99,9 +100,10 @@ public sealed class BannerAd : Component
             if (!IsLive) return;
             if (creative is null)
             {
-                Invoke(Load, RetrySeconds, Clock.Real);
+                Invoke(Load, _backOff.Next(), Clock.Real);
                 return;
             }
+            _backOff.Succeeded();
             Use(creative);
         });
     }
