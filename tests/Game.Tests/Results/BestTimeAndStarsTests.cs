@@ -87,6 +87,18 @@ public sealed class BestTimeAndStarsTests
     }
 
     [Fact]
+    public void Level_10_won_at_the_end_of_its_countdown_takes_the_countdown_and_earns_three_stars()
+    {
+        using var run = GamePlayRun.Playing(10);
+        run.Director.Level10RobotCount = 5;
+        Assert.True(run.Game.RunUntil(() => run.Hud.GetComponent<LevelResults>()!.Seconds > 0f, 3f + 300f + 2f));
+        var results = run.Hud.GetComponent<LevelResults>()!;
+        Assert.Equal(300f, results.Seconds);
+        Assert.Equal(3, results.Stars);
+        Assert.Equal("TIME 05:00.0", results.Panel!.TimeText.Text.Substring(0, 12));
+    }
+
+    [Fact]
     public void The_won_panel_shows_the_time_the_stars_popping_in_and_new_best()
     {
         using var run = GamePlayRun.Playing(1);
