@@ -128,6 +128,12 @@ public sealed class BestTimeAndStarsTests
         Assert.False(results.NewBest);
         Assert.Equal(2, results.Stars);
         Assert.False(results.Panel!.NewBestBadge.ActiveSelf);
+        // Without the badge beside it the time sits in the middle of the row.
+        run.Game.Step();
+        var time = run.Game.BoxOf(results.Panel.TimeText.GameObject);
+        var row = run.Game.BoxOf(results.Panel.GameObject);
+        Assert.Equal(row.Center.X, time.Center.X, 1);
+        Assert.Equal("Parked and unloaded at the dock. Well driven!", run.Hud.WonLine!.Text);
         Assert.Equal(12f, BestTimes.Read(run.Runtime.Preferences, 2));
         Assert.Single(run.Log.Lines, l => l.Text.StartsWith("Level 2 time"));
     }
