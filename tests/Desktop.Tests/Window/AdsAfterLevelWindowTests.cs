@@ -43,8 +43,10 @@ public sealed class AdsAfterLevelWindowTests
         {
             var before = PngImage.Load(folder.File($"before-{kind}.png"));
             var after = PngImage.Load(folder.File($"after-{kind}.png"));
-            // The card (its texts, picture and controls) and the banner strip above it.
-            Assert.True(MeanDifference(before, after, 260, 100, 1020, 620) < 2f, $"{first}'s {kind} card changed after a level");
+            // The card (its marks, picture, countdown and controls; the title is left out, as a network
+            // may pick another of its creatives) and the banner strip above it.
+            Assert.True(MeanDifference(before, after, 260, 100, 1020, 180) < 2f, $"{first}'s {kind} card's top changed after a level");
+            Assert.True(MeanDifference(before, after, 260, 285, 1020, 620) < 2f, $"{first}'s {kind} card changed after a level");
             Assert.True(MeanDifference(before, after, 0, 0, 1280, 64) < 2f, $"{first}'s banner changed after a level");
             // The Visit control's face is one colour beside its label: no stray triangles cross it.
             foreach (var image in new[] { before, after })
