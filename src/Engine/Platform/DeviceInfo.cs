@@ -66,7 +66,7 @@ public sealed class DeviceInfo
     }
 
     /// <summary>The user's own id: the numeric user id on Unix systems, the account's security id on Windows.</summary>
-    private static string CurrentUserId()
+    public static string CurrentUserId()
     {
         try
         {

@@ -204,5 +204,5 @@ public sealed class CloudSaveTests : IDisposable
         Assert.DoesNotContain("\"LevelCompleted\":3", _server.CloudData(DeviceId)["GameData"]);
     }
 
-    private string DeviceId => Engine.Platform.DeviceInfo.ApplicationSpecific(File.ReadAllText(_server.MachineIdFile).Trim());
+    private string DeviceId => Engine.Platform.DeviceInfo.ApplicationSpecific(File.ReadAllText(_server.MachineIdFile).Trim(), Engine.Platform.DeviceInfo.CurrentUserId());
 }
