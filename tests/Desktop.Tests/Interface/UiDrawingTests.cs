@@ -137,6 +137,51 @@ public sealed class UiDrawingTests
     }
 
     [WindowFact]
+    public void A_picture_of_another_shape_is_shown_whole_in_its_rounded_frame()
+    {
+        // A portrait picture (red over green) in a landscape frame of orange.
+        var png = PngWriter.Encode(8, 16, (_, y) => y < 8 ? ((byte)230, (byte)20, (byte)20) : ((byte)20, (byte)200, (byte)40));
+        var size = new Vector2(600, 300);
+        var image = Draw(layer =>
+        {
+            var frame = ScreenParts.Image(layer, "Frame", Vector2.Zero, size, Orange);
+            frame.Shape = UiShape.RoundedRectangle;
+            frame.CornerRadius = 30f;
+            frame.Texture = new Texture("Portrait", png);
+            frame.PreserveAspect = true;
+        });
+
+        // 150 wide, 300 high, in the middle; the bars beside it are the frame's colour.
+        PixelAssert.Near(new Color(230 / 255f, 20 / 255f, 20 / 255f), image[Width / 2, Height / 2 - 100], 8, "the picture's top half");
+        PixelAssert.Near(new Color(20 / 255f, 200 / 255f, 40 / 255f), image[Width / 2, Height / 2 + 100], 8, "the picture's bottom half");
+        PixelAssert.Near(Orange, image[Width / 2 - 150, Height / 2], 3, "the bar on the left");
+        PixelAssert.Near(Orange, image[Width / 2 + 150, Height / 2], 3, "the bar on the right");
+        // The picture's own corners are rounded: its top-left corner pixel shows the frame, not red.
+        PixelAssert.Far(new Color(230 / 255f, 20 / 255f, 20 / 255f), image[Width / 2 - 74, Height / 2 - 149], 60, "the picture's corner");
+        PixelAssert.Near(Backdrop, image[Width / 2 - 298, Height / 2 - 148], 12, "the frame's corner");
+    }
+
+    [WindowFact]
+    public void A_text_that_fits_its_box_is_cut_with_an_ellipsis_inside_it()
+    {
+        var size = new Vector2(400, 60);
+        var image = Draw(layer =>
+        {
+            var text = ScreenParts.Control(layer, "Title", Vector2.Zero, size).AddComponent<UiText>();
+            text.Text = "A campaign name far too long for any box it could be given on a card";
+            text.FontSize = 40;
+            text.Fit = true;
+        });
+
+        var lit = Enumerable.Range(0, Width).Where(x => Enumerable.Range(Height / 2 - 30, 60).Any(y => PixelAssert.Brightness(image[x, y]) > 160)).ToArray();
+        Assert.NotEmpty(lit);
+        Assert.InRange(lit.First(), Width / 2 - 200, Width / 2 - 150);
+        Assert.InRange(lit.Last(), Width / 2 + 150, Width / 2 + 200);
+        // One line: nothing above or below it.
+        Assert.DoesNotContain(Enumerable.Range(0, Width), x => PixelAssert.Brightness(image[x, Height / 2 - 40]) > 160 || PixelAssert.Brightness(image[x, Height / 2 + 40]) > 160);
+    }
+
+    [WindowFact]
     public void Text_sits_where_its_alignment_puts_it()
     {
         var size = new Vector2(800, 60);
