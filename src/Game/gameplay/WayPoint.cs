@@ -113,9 +113,12 @@ public sealed class WayPoint : Component
     {
         _obstacles.Clear();
         var big = area.Size.X * area.Size.Y * 0.2f;
+        // What is drawn over the marker (the panels) hides it anyway; only what lies beneath it counts.
+        var own = WayPointf!.GetComponentInParent<UiLayer>()?.SortOrder ?? int.MaxValue;
         foreach (var node in Runtime.Ui.Nodes)
         {
             var box = node.Box;
+            if ((node.GameObject.GetComponentInParent<UiLayer>()?.SortOrder ?? int.MinValue) > own) continue;
             if (box.Size.X <= 0 || box.Size.Y <= 0 || box.Size.X * box.Size.Y > big) continue;
             if (node.Text is { } t && node.Image is null && node.Button is null && string.IsNullOrEmpty(t.Text)) continue;
             if (node.Image is { Color.A: <= 0.01f, Outline: null } && node.Text is null && node.Button is null) continue;
