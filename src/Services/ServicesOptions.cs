@@ -43,6 +43,9 @@ public sealed record ServicesOptions
     /// <summary>Receives every log line the server writes, formatted as "Level Category: message".</summary>
     public Action<string>? LogSink { get; init; }
 
+    /// <summary>The operator's console under /console: its sign-in rules, or off.</summary>
+    public OperatorConsole.ConsoleOptions ConsoleSettings { get; init; } = new();
+
     /// <summary>The per-user data folder, e.g. ~/.local/share/Hauler.Services on Linux.</summary>
     public static string DefaultDataDir =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
@@ -74,6 +77,7 @@ public sealed record ServicesOptions
                 : defaults.TitleIds,
             MaxBodyBytes = ReadInt(config, "Service:MaxBodyBytes", (int)defaults.MaxBodyBytes, 1024),
             PlatformProofKey = NullIfEmpty(config["Platform:ProofKey"]),
+            ConsoleSettings = OperatorConsole.ConsoleOptions.FromConfiguration(config),
         };
     }
 

@@ -47,6 +47,19 @@ public static class ServicesServer
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        if (config["create-operator"] is { } operatorName)
+        {
+            try
+            {
+                return await OperatorConsole.CreateOperatorCommand.RunAsync(options, operatorName.Trim(), Console.In,
+                    !Console.IsInputRedirected, Console.Out, Console.Error);
+            }
+            catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                Console.Error.WriteLine($"The operator could not be made: {e.Message}");
+                return 1;
+            }
+        }
         WebApplication app;
         try
         {
@@ -116,6 +129,8 @@ public static class ServicesServer
                 }));
         });
 
+        OperatorConsole.ConsoleSetup.AddConsole(builder, options);
+
         var app = builder.Build();
         app.Services.GetRequiredService<Database>(); // now owned by the app, even if no request comes
         app.UseMiddleware<RequestLogMiddleware>();
@@ -124,6 +139,9 @@ public static class ServicesServer
         app.UseStatusCodePages(context => ApiResponses.WriteErrorAsync(context.HttpContext,
             context.HttpContext.Response.StatusCode, "InvalidRequest", "The request could not be handled."));
         app.UseRateLimiter();
+        app.UseAuthentication();
+        app.UseAuthorization();
+        OperatorConsole.ConsoleSetup.UseConsole(app);
 
         Logins.Map(app);
         PlayerEndpoints.Map(app);

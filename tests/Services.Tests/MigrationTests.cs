@@ -9,7 +9,7 @@ public sealed class PostgresFactAttribute : FactAttribute
     public PostgresFactAttribute()
     {
         if (TestServer.PostgresConnection is null)
-            Skip = "HAULER_TEST_POSTGRES is not set (an Npgsql connection string); .ci/run starts a throw-away cluster and sets it";
+            Skip = "HAULER_TEST_POSTGRES is not set (an Npgsql connection string); scripts/test.sh starts a throw-away cluster and sets it where PostgreSQL is installed";
     }
 }
 

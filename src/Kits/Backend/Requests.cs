@@ -54,6 +54,12 @@ public sealed class UpdateDisplayNameRequest
 public sealed class UpdateUserDataRequest
 {
     public Dictionary<string, string?> Data { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The data version the writer read and merged; the server refuses the write with 409
+    /// "DataVersionConflict" when another write came first. Null writes whatever is there.
+    /// </summary>
+    public long? ExpectedVersion { get; set; }
 }
 
 /// <summary>The user data of a player: the logged-in one when <see cref="PlayFabId"/> is empty.</summary>

@@ -126,6 +126,7 @@ internal static class Logins
                 await Database.ExecuteAsync(c, tx,
                     "INSERT INTO tickets (hash, player_id, expires_at) VALUES (@h, @id, @e)",
                     ("@h", Tickets.Hash(ticket)), ("@id", playerId), ("@e", expires));
+                await OperatorConsole.ConsoleCounters.LoginAsync(c, tx, playerId, kind, now);
                 await tx.CommitAsync(ctx.RequestAborted);
                 log.LogInformation("Login ({Kind}): {Outcome}", kind, newlyCreated ? "new account" : "returning player");
                 return Results.Json(new

@@ -81,6 +81,8 @@ internal static class Migrations
                     received_at {int} NOT NULL
                 );
                 """),
+        new(3, "operator console: operators, audit, per-day summaries",
+            OperatorConsole.ConsoleSchema.Sql, OperatorConsole.ConsoleSchema.SqliteOnly, OperatorConsole.ConsoleSchema.PostgresOnly),
     ];
 
     public static int Latest => Steps[^1].Version;

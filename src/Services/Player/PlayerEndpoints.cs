@@ -88,15 +88,31 @@ internal static class PlayerEndpoints
         }
         if (entries.Count > MaxEntriesPerUpdate)
             throw new ApiException(400, "DataLimitExceeded", $"One update holds at most {MaxEntriesPerUpdate} entries.");
+        // A writer that says which version it read (and merged) is refused when another write came first.
+        long? expected = null;
+        if (body.TryGet("expectedVersion", out var e) && e.ValueKind != JsonValueKind.Null)
+            expected = e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var n) && n >= 0
+                ? n
+                : throw ApiException.InvalidRequest("expectedVersion is a whole number of 0 or more, or null.");
 
         var now = svc.NowMs;
         await using var c = await svc.Db.OpenAsync(ctx.RequestAborted);
         await using var tx = await svc.Db.BeginWriteAsync(c, ctx.RequestAborted);
         // Counting the update first also takes the player's row lock, so two updates of one player
         // apply one after the other and the key count below sees the other's keys.
-        var version = Convert.ToInt64(await Database.ScalarAsync(c, tx,
-            "UPDATE players SET data_version = data_version + 1 WHERE id = @id RETURNING data_version", ("@id", playerId)),
-            CultureInfo.InvariantCulture);
+        var bumped = expected is { } read
+            ? await Database.ScalarAsync(c, tx,
+                "UPDATE players SET data_version = data_version + 1 WHERE id = @id AND data_version = @v RETURNING data_version",
+                ("@id", playerId), ("@v", read))
+            : await Database.ScalarAsync(c, tx,
+                "UPDATE players SET data_version = data_version + 1 WHERE id = @id RETURNING data_version", ("@id", playerId));
+        if (bumped is null)
+        {
+            await tx.RollbackAsync(ctx.RequestAborted);
+            throw new ApiException(409, "DataVersionConflict",
+                $"The player's data changed since version {expected}; read it again, merge and write with the new version.");
+        }
+        var version = Convert.ToInt64(bumped, CultureInfo.InvariantCulture);
         foreach (var (key, value) in entries)
         {
             if (value is null)
