@@ -75,7 +75,7 @@ public class ConsoleSummaryTests
         try
         {
             await using (var db = TestServer.OpenDatabase(storage))
-            await using (var c = await db.OpenAsync())
+            await using (var c = await db.OpenCreatingAsync())
             {
                 await Database.ExecuteAsync(c, null, "CREATE TABLE schema_version (version INTEGER PRIMARY KEY, description TEXT NOT NULL, applied_at BIGINT NOT NULL)");
                 foreach (var step in Migrations.Steps.Where(s => s.Version <= 2))

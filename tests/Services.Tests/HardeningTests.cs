@@ -114,6 +114,7 @@ public class HardeningTests
         {
             request.Headers.Authorization = new("Bearer", login.Ticket);
             request.Content = new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(big)));
+            request.Content.Headers.ContentType = new("application/json");
             request.Headers.TransferEncodingChunked = true;
             using var response = await server.Http.SendAsync(request);
             Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);

@@ -16,7 +16,7 @@ public class LoginTests
         await using var server = await TestServer.StartAsync(backend);
         var deviceId = TestServer.NewDeviceId();
         var platformId = "G:" + Guid.NewGuid().ToString("N")[..8];
-        var proof = Logins.MakeProof("test-platform-key", "HAULR", platformId);
+        var proof = Logins.MakeProof("test-platform-key-0123456789", "HAULR", platformId);
         var kinds = new (string Path, object Body, string Origination)[]
         {
             ("/v1/login/custom-id", new { titleId = "HAULR", customId = "HaulerPlayer01", createAccount = true }, "CustomId"),
@@ -60,7 +60,7 @@ public class LoginTests
             ("/v1/login/platform", new { titleId = "HAULR", playerId = "G:1", createAccount = true }, HttpStatusCode.Unauthorized, "InvalidPlatformProof"),
             ("/v1/login/platform", new { titleId = "HAULR", playerId = "G:1", proof = "not base64!", createAccount = true }, HttpStatusCode.Unauthorized, "InvalidPlatformProof"),
             // A proof made for another player id, or with another key, lets nobody in.
-            ("/v1/login/platform", new { titleId = "HAULR", playerId = "G:1", proof = Logins.MakeProof("test-platform-key", "HAULR", "G:2"), createAccount = true }, HttpStatusCode.Unauthorized, "InvalidPlatformProof"),
+            ("/v1/login/platform", new { titleId = "HAULR", playerId = "G:1", proof = Logins.MakeProof("test-platform-key-0123456789", "HAULR", "G:2"), createAccount = true }, HttpStatusCode.Unauthorized, "InvalidPlatformProof"),
             ("/v1/login/platform", new { titleId = "HAULR", playerId = "G:1", proof = Logins.MakeProof("guessed", "HAULR", "G:1"), createAccount = true }, HttpStatusCode.Unauthorized, "InvalidPlatformProof"),
         };
         foreach (var (path, body, status, error) in refusals)
@@ -98,16 +98,17 @@ public class LoginTests
         var storage = await TestServer.FreshStorageAsync(TestServer.Postgres);
         try
         {
-            await using var server = await TestServer.StartAsync(TestServer.Postgres, storage: storage);
+            var secret = new string('r', 40);
+            await using var server = await TestServer.StartAsync(TestServer.Postgres, o => o with { ServerSecret = secret }, storage);
             var deviceId = TestServer.NewDeviceId();
             const string madeElsewhere = "00C0FFEE00C0FFEE";
-            var keyHash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes("Device\nHAULR\n" + deviceId)));
+            var keyHash = ServerSecret.From(new ServicesOptions { ServerSecret = secret }).IdentityKey("Device", "HAULR\n" + deviceId);
 
             // Another instance is making this device's account and has not committed yet.
             await using var other = new NpgsqlConnection(storage.ConnectionString);
             await other.OpenAsync();
             await using var making = await other.BeginTransactionAsync();
-            await Execute(other, "INSERT INTO players (id, origination, created_at) VALUES (@id, 'Device', 0)", madeElsewhere);
+            await Execute(other, "INSERT INTO players (id, origination, created_at, title_id) VALUES (@id, 'Device', 0, 'HAULR')", madeElsewhere);
             await Execute(other, "INSERT INTO identities (kind, key_hash, player_id, created_at) VALUES ('Device', @h, @id, 0)", madeElsewhere, keyHash);
 
             var login = server.LoginDeviceAsync(deviceId);

@@ -52,6 +52,10 @@ public sealed class PlayFabManager : Component
     private int _fetchFailures;
     // What saved copies held beyond this version of the game, written back with every save.
     private readonly SavedRecordExtras _extras = new();
+    private bool _totalScoreWaitsForMerge;
+
+    /// <summary>How long quitting waits for the server to revoke the session ticket.</summary>
+    public static readonly TimeSpan LogOutWait = TimeSpan.FromSeconds(1);
 
     /// <summary>The registered manager; reads as null once its object is gone (a finished run).</summary>
     public static PlayFabManager? Instance => _instance is { IsLive: true } ? _instance : null;
@@ -284,32 +288,13 @@ public sealed class PlayFabManager : Component
             _fetchFailures = 0;
             _cloudCopyMerged = true;
             _cloudVersion = result.DataVersion;
-            var data = result.Data ?? [];
-            if (data.Count == 0)
-            {
-                Runtime.Log.Info(result.Request.ToString());
-                Runtime.Log.Info("Null/NO Data Fetching from Server...");
-                return;
-            }
-            var merged = false;
-            foreach (var entry in data)
-            {
-                if (entry.Key != BestTimesKey) continue;
-                if (BestTimes.MergeAll(Runtime.Preferences, entry.Value.Value) is null)
-                    Runtime.Log.Warning($"The best times of the cloud copy could not be read; the times kept on this device stand.");
-            }
-            foreach (var entry in data)
-            {
-                if (entry.Key != key) continue;
-                UpdateDataLocally(entry.Value.Value, key);
-                merged = true;
-                break;
-            }
-            RestoreBestTimesFromStatistics();
-            if (!merged) SendGameData();
+            MergeCloudCopy(result, key);
+            ReportTotalScoreAfterMerge();
         }, error =>
         {
             Runtime.Log.Warning("Failed to Fetch Data From Server");
+            // The server keeps the highest score, so this machine's cannot lower the cloud's.
+            ReportTotalScoreAfterMerge();
             if (_cloudCopyMerged) return;
             _fetchFailures++;
             var wait = TimeSpan.FromSeconds(Math.Min(LongestFetchWait.TotalSeconds, 2 * Math.Pow(2, Math.Min(_fetchFailures - 1, 16))));
@@ -319,6 +304,40 @@ public sealed class PlayFabManager : Component
                     "and the fetch is tried again, less often each time, up to every 5 minutes.");
             Invoke(() => { if (!_cloudCopyMerged) GetUserCustomData(key); }, (float)wait.TotalSeconds, Engine.Timing.Clock.Real);
         });
+    }
+
+    private void MergeCloudCopy(GetUserDataResult result, string key)
+    {
+        var data = result.Data ?? [];
+        if (data.Count == 0)
+        {
+            Runtime.Log.Info(result.Request.ToString());
+            Runtime.Log.Info("Null/NO Data Fetching from Server...");
+            return;
+        }
+        var merged = false;
+        foreach (var entry in data)
+        {
+            if (entry.Key != BestTimesKey) continue;
+            if (BestTimes.MergeAll(Runtime.Preferences, entry.Value.Value) is null)
+                Runtime.Log.Warning($"The best times of the cloud copy could not be read; the times kept on this device stand.");
+        }
+        foreach (var entry in data)
+        {
+            if (entry.Key != key) continue;
+            UpdateDataLocally(entry.Value.Value, key);
+            merged = true;
+            break;
+        }
+        RestoreBestTimesFromStatistics();
+        if (!merged) SendGameData();
+    }
+
+    private void ReportTotalScoreAfterMerge()
+    {
+        if (!_totalScoreWaitsForMerge) return;
+        _totalScoreWaitsForMerge = false;
+        UpdatePlayerStat(nameof(PlayFabStats.TotalScore), Gdata.TotalScores);
     }
 
     /// <summary>
@@ -365,6 +384,13 @@ public sealed class PlayFabManager : Component
     public void UpdatePlayerStat(string nameOfStat, int value)
     {
         if (!IsLogin || Backend is null) return;
+        // A returning player's score on a fresh machine is lower than their cloud copy's until that is
+        // merged: it is reported once the merge is done, with the merged score.
+        if (nameOfStat == nameof(PlayFabStats.TotalScore) && LoggedInThisRun && !_cloudCopyMerged)
+        {
+            _totalScoreWaitsForMerge = true;
+            return;
+        }
         var request = new UpdatePlayerStatisticsRequest { Statistics = { new StatisticUpdate(nameOfStat, value) } };
         Backend.UpdatePlayerStatistics(request,
             _ => Runtime.Log.Info("Stats Updated Succesfully"),
@@ -391,6 +417,14 @@ public sealed class PlayFabManager : Component
             PlayerDatas = list;
             _isLeaderboardReady = true;
         }, _ => Runtime.Log.Warning("LeaderBoard Failed"));
+    }
+
+    /// <summary>The game is ending: the session ticket is revoked on the server, so a copy of it is worth nothing.</summary>
+    protected override void OnDestroy()
+    {
+        if (_instance != this) return;
+        if (Backend is { IsLoggedIn: true } backend)
+            Runtime.Log.Info(backend.LogOut(LogOutWait) ? "Logged out of the services." : "The services did not confirm the log-out.");
     }
 
     /// <summary>Reads the device's identifier, name and operating system from the engine.</summary>

@@ -133,6 +133,30 @@ public sealed class BackendClient
             static root => new AnalyticsUploadResult((int)Number(root, "accepted"), (int)Number(root, "duplicates")));
     }
 
+    /// <summary>
+    /// Revokes this client's session ticket on the server and forgets it. For the end of a run: it
+    /// waits for the answer on the calling thread, at most <paramref name="wait"/>, and is done
+    /// either way; true when the server confirmed it.
+    /// </summary>
+    public bool LogOut(TimeSpan wait)
+    {
+        if (_ticket is null) return false;
+        var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_base, "v1/logout"));
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", _ticket);
+        request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+        _ticket = null;
+        PlayFabId = null;
+        try
+        {
+            var sending = Task.Run(() => _web.SendAsync(request, wait));
+            return sending.Wait(wait + TimeSpan.FromMilliseconds(250)) && sending.Result.IsSuccess;
+        }
+        catch (Exception e) when (e is AggregateException or ObjectDisposedException)
+        {
+            return false;
+        }
+    }
+
     private void Login(string path, object body, Action<LoginResult> onSuccess, Action<BackendError> onFailure) =>
         Login(path, body, onSuccess, onFailure, attempt: 0);
 

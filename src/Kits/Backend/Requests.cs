@@ -75,8 +75,9 @@ public sealed class UpdatePlayerStatisticsRequest
     public List<StatisticUpdate> Statistics { get; set; } = new();
 }
 
-/// <summary>One statistic's new value; <see cref="Aggregation"/> is "last" (the default), "min" or "max".</summary>
-public sealed record StatisticUpdate(string StatisticName, int Value, string Aggregation = "last");
+/// <summary>One statistic's new value. The server keeps each statistic by its own declared rule;
+/// <see cref="Aggregation"/> ("last", "min" or "max") may be left null, and when given must be that rule.</summary>
+public sealed record StatisticUpdate(string StatisticName, int Value, string? Aggregation = null);
 
 public sealed class GetLeaderboardRequest
 {

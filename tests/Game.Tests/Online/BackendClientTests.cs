@@ -54,8 +54,8 @@ public sealed class BackendClientTests : IDisposable
         foreach (var time in new[] { 42000, 38000, 42000 })
         {
             var player = _run.NewDevicePlayer(_server.Address).Client;
-            _run.Ok<UpdatePlayerStatisticsResult>((ok, fail) => player.UpdatePlayerStatistics(
-                new UpdatePlayerStatisticsRequest { Statistics = { new StatisticUpdate("BestTimeMs4", time, "min") } }, ok, fail));
+            // Best times are written by the server itself (verified records), as here.
+            _server.WriteStatistic(player.PlayFabId!, "BestTimeMs4", time);
             players.Add(player);
             _server.Clock.Now += TimeSpan.FromSeconds(1);
         }

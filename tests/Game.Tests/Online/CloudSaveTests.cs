@@ -57,8 +57,11 @@ public sealed class CloudSaveTests : IDisposable
         _run.StartAndSettle();
 
         Profiles.InOrder(_run.SaidBesidesRecords(),
-            "User was Already Created", "Poping Out Naming Pannel", "HELOOOOOOO WORLD", "Updating Data From Server", "Data Get: 4");
+            "User was Already Created", "Poping Out Naming Pannel", "HELOOOOOOO WORLD", "Updating Data From Server", "Data Get: 4",
+            "Stats Updated Succesfully");
         Assert.Single(_run.Said(), "Stats Updated Succesfully");
+        // The score went out after the merge: the cloud's, not the fresh folder's 0.
+        Assert.Equal(1200, _server.Statistic(DeviceId, "TotalScore"));
         Assert.Contains("Data Send to PlayFab Server Sucessfully", _run.Said());
         Assert.Equal(4, _run.GameData.LevelCompleted);
         Assert.Equal(1200, _run.GameData.TotalScores);
@@ -134,6 +137,19 @@ public sealed class CloudSaveTests : IDisposable
 
         Profiles.InOrder(_run.SaidBesidesRecords(), "User was Already Created", "HELOOOOOOO WORLD", "Data Get: 2");
         Assert.Equal(2, _run.GameData.LevelCompleted);
+    }
+
+    [Fact]
+    public void Quitting_revokes_the_session_ticket_on_the_server()
+    {
+        var manager = _run.DesktopProfile();
+        _run.StartAndSettle();
+        Assert.True(manager.Backend!.IsLoggedIn);
+
+        _run.Runtime.Dispose(); // what the end of the game does
+
+        Assert.Contains("Logged out of the services.", _run.Said());
+        Assert.False(manager.Backend.IsLoggedIn);
     }
 
     [Fact]
