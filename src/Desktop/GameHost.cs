@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Hauler.Desktop.CommandLine;
 using Hauler.Desktop.DataFolder;
+using Hauler.Desktop.LocalServices;
 using Hauler.Desktop.Logging;
 using Hauler.Desktop.Rendering;
 using Hauler.Desktop.Scripting;
@@ -30,6 +31,7 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
     public const int DataFolderInUseExitCode = 5;
 
     private Runtime? _runtime;
+    private LocalServer? _ownServices;
 
     public int Run()
     {
@@ -73,6 +75,8 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         }
         finally
         {
+            // After the game has closed (its last requests made), before the folder's lock is let go.
+            _ownServices?.Stop(logs.Log);
             RaylibLogBridge.Drain(logs.Log);
         }
     }
@@ -83,7 +87,7 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
     private int RunWindow(LogSetup logs, StopSignals signals)
     {
         var log = logs.Log;
-        log.Info($"Hauler starting; data folder {options.DataDirectory}; online services {options.ServicesAddress?.ToString() ?? "off"}.");
+        log.Info($"Hauler starting; data folder {options.DataDirectory}; online services: {ServicesLine.Describe(options)}.");
         // Building the first screen and opening the window each take a good part of a second; they
         // share nothing, so the game starts on a worker while this thread opens the window. Until
         // the worker is done, only it uses the runtime and the log.
@@ -136,18 +140,21 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         // screen is built, so they are made side by side.
         var loading = Task.Run(() => GameContent.Load(HaulerGame.DefaultContentDirectory));
         _ = Task.Run(() => AudioClipsSource.GameClips);
-        _ = FirstFrameWarmUp.Start(online: options.ServicesAddress is not null || !string.IsNullOrEmpty(options.AdsConfigAddress));
+        _ = FirstFrameWarmUp.Start(online: options.Services != ServicesUse.Off || !string.IsNullOrEmpty(options.AdsConfigAddress));
+        // The game's own services answer at once with their address; they come up in the background.
+        if (options.Services == ServicesUse.ThisMachine) _ownServices = LocalServer.Start(options.DataDirectory, log);
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = options.DataDirectory,
             Log = log,
-            ServicesAddress = options.ServicesAddress,
+            ServicesAddress = options.Services == ServicesUse.ThisMachine ? _ownServices?.Address : options.ServicesAddress,
         });
         _runtime = runtime;
         try
         {
             var content = HaulerGame.Install(runtime, loading.GetAwaiter().GetResult());
             content.AdsDocumentAddress = options.AdsConfigAddress;
+            content.ServicesOnThisMachine = _ownServices is not null;
             runtime.StartFirstScreen(HaulerGame.FirstScreen);
             return runtime;
         }

@@ -34,6 +34,19 @@ public sealed record ServicesOptions
     /// <summary>The largest request body accepted, in bytes.</summary>
     public long MaxBodyBytes { get; init; } = 64 * 1024;
 
+    /// <summary>
+    /// A socket already bound and listening, handed over by the program that started this server (the
+    /// game starts its own this way, so it knows the address before the server is up and nothing can
+    /// take the port in between). When set, the server serves on it instead of <see cref="Urls"/>.
+    /// </summary>
+    public long? ListenHandle { get; init; }
+
+    /// <summary>
+    /// Stop when standard input reaches its end. The program that started the server holds the other
+    /// end, so the server stops with it however it ended, a crash or a kill included.
+    /// </summary>
+    public bool StopWhenInputEnds { get; init; }
+
     /// <summary>The clock tickets and timestamps are read from (tests move it on).</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
@@ -55,8 +68,8 @@ public sealed record ServicesOptions
     /// <summary>
     /// Reads the settings: <c>Service:DataDir</c> (also <c>--data-dir</c>), <c>urls</c>,
     /// <c>ConnectionStrings:Hauler</c>, <c>Service:TicketLifetime</c>, <c>Service:LoginRateLimit</c>,
-    /// <c>Service:LoginRateWindow</c>, <c>Service:TitleIds</c> (comma-separated), <c>Service:MaxBodyBytes</c>
-    /// and <c>Platform:ProofKey</c>. A value that cannot be read throws with the setting's name.
+    /// <c>Service:LoginRateWindow</c>, <c>Service:TitleIds</c> (comma-separated), <c>Service:MaxBodyBytes</c>,
+    /// <c>Platform:ProofKey</c>, <c>Service:ListenHandle</c> and <c>Service:StopWhenInputEnds</c>. A value that cannot be read throws with the setting's name.
     /// </summary>
     public static ServicesOptions FromConfiguration(IConfiguration config)
     {
@@ -74,6 +87,9 @@ public sealed record ServicesOptions
                 : defaults.TitleIds,
             MaxBodyBytes = ReadInt(config, "Service:MaxBodyBytes", (int)defaults.MaxBodyBytes, 1024),
             PlatformProofKey = NullIfEmpty(config["Platform:ProofKey"]),
+            ListenHandle = NullIfEmpty(config["Service:ListenHandle"]) is null ? null
+                : ReadInt(config, "Service:ListenHandle", 0, 0),
+            StopWhenInputEnds = ReadBool(config, "Service:StopWhenInputEnds"),
         };
     }
 
@@ -86,6 +102,14 @@ public sealed record ServicesOptions
         if (TimeSpan.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out var value) && value > TimeSpan.Zero)
             return value;
         throw new InvalidOperationException($"The setting {key} must be a positive time span such as 1.00:00:00 (got '{text}').");
+    }
+
+    static bool ReadBool(IConfiguration config, string key)
+    {
+        var text = config[key];
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        if (bool.TryParse(text, out var value)) return value;
+        throw new InvalidOperationException($"The setting {key} must be true or false (got '{text}').");
     }
 
     static int ReadInt(IConfiguration config, string key, int fallback, int min)

@@ -57,6 +57,7 @@ public static class ServicesServer
             Console.Error.WriteLine($"The services could not start: {e.Message}");
             return 1;
         }
+        if (options.StopWhenInputEnds) InputEnd.StopWhenReached(app.Lifetime);
         await app.RunAsync();
         return 0;
     }
@@ -69,9 +70,11 @@ public static class ServicesServer
             ContentRootPath = AppContext.BaseDirectory,
             Args = [],
         });
-        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        if (options.ListenHandle is null)
+            builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.WebHost.ConfigureKestrel(k =>
         {
+            if (options.ListenHandle is { } handle) k.ListenHandle((ulong)handle);
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = JsonBody.DrainLimit(options.MaxBodyBytes);
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;

@@ -40,7 +40,11 @@ public sealed partial class MonetizationManager
     /// </summary>
     public IEnumerator DownloadImageProcess()
     {
+        // A picture address may be relative to the document's (the shipped document's is), so it
+        // is found on whichever server the document came from.
         var address = Gdata.CompaignImgUrl!;
+        if (Uri.TryCreate(url, UriKind.Absolute, out var document) && Uri.TryCreate(document, address, out var resolved))
+            address = resolved.AbsoluteUri;
         WebResponse? answer = null;
         Runtime.Web.Get(address, PictureTimeout, response => answer = response);
         while (answer is null) yield return null;

@@ -153,7 +153,7 @@ public sealed class RecordsPanelTests : IDisposable
     private static RecordsPanel Panel(ServiceRun run)
     {
         using var _ = run.Runtime.BeginBuild();
-        return RecordsLayout.Build(Widgets.Layer(run.Runtime, "Canvas", 0));
+        return RecordsLayout.Build(Widgets.Layer(run.Runtime, "Canvas", 0), RecordsLayout.Heading(run.Runtime.ServicesAddress, onThisMachine: false));
     }
 
     public void Dispose() => _server.Dispose();
