@@ -177,6 +177,7 @@ public sealed partial class LocalServer : IDisposable
             if (inherited >= 0) _ = Close(inherited);
         }
         var server = new LocalServer(process, address, folder, logFile);
+        server.WriteLog($"Started as process {process.Id}.");
         process.OutputDataReceived += (_, e) => server.WriteLog(e.Data);
         process.ErrorDataReceived += (_, e) => server.WriteLog(e.Data);
         process.BeginOutputReadLine();
