@@ -223,12 +223,13 @@ public sealed partial class LocalServer : IDisposable
     /// <summary>
     /// Stops the server: its input is closed, it finishes what it was doing and closes its database;
     /// one that has not ended after <see cref="StopTimeout"/> is killed. Says in the log when it had
-    /// ended by itself before.
+    /// ended on a failure before.
     /// </summary>
     public void Stop(Log log)
     {
         if (_disposed) return;
-        if (_process.HasExited)
+        // Ctrl+C in a terminal reaches the server too, which then ends well (exit code 0) on its own.
+        if (_process.HasExited && _process.ExitCode != 0)
             log.Warning($"This machine's services had stopped during the run (exit code {_process.ExitCode}); see {Path.Combine(Folder, LogName)}.");
         try
         {

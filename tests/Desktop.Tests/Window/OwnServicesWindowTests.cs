@@ -89,17 +89,63 @@ public sealed partial class OwnServicesWindowTests
         Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
     }
 
-    private static bool Ended(int processId)
+    [WindowFact]
+    public void A_killed_game_takes_its_services_with_it()
     {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { HaulerProcess.ProgramPath, "--fixed-step", "--data-dir", data }) start.ArgumentList.Add(arg);
+        using var game = Process.Start(start)!;
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        int server;
         try
         {
-            using var process = Process.GetProcessById(processId);
-            return process.WaitForExit(TimeSpan.FromSeconds(10));
+            var serverLog = Path.Combine(data, LocalServer.FolderName, LocalServer.LogName);
+            var deadline = DateTime.UtcNow.AddMinutes(2);
+            Match started;
+            while (!(started = StartedAs().Match(File.Exists(serverLog) ? ReadShared(serverLog) : "")).Success || !ReadShared(serverLog).Contains("Now listening"))
+            {
+                Assert.True(DateTime.UtcNow < deadline && !game.HasExited, "the services did not come up");
+                Thread.Sleep(100);
+            }
+            server = int.Parse(started.Groups[1].Value);
         }
-        catch (ArgumentException)
+        finally
         {
-            return true; // no such process any more
+            game.Kill(entireProcessTree: false); // the game alone, as a crash or an out-of-memory kill would end it
+            game.WaitForExit();
         }
+        Assert.True(Ended(server), "the services outlived the killed game");
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    /// <summary>Waits up to 10 s for the process to be gone; one that has ended but is not reaped yet (a zombie) counts as gone.</summary>
+    private static bool Ended(int processId)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        do
+        {
+            string stat;
+            try
+            {
+                stat = File.ReadAllText($"/proc/{processId}/stat");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return true;
+            }
+            if (stat[(stat.LastIndexOf(')') + 2)..].StartsWith('Z')) return true;
+            Thread.Sleep(100);
+        }
+        while (DateTime.UtcNow < deadline);
+        return false;
     }
 
     [GeneratedRegex(@"Started as process (\d+)\.")]
