@@ -113,12 +113,22 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
 
             var mode = new WindowMode(log);
             if (options.RemembersWindow) mode.Restore(WindowPlacement.Load(options.DataDirectory, log));
-            var exitCode = new FrameLoop(options, runtime, drawer, audio, runner, logs, signals, mode).Run();
+            var exitCode = new FrameLoop(options, runtime, drawer, audio, runner, logs, signals, mode, LaunchOwnServices(runtime)).Run();
             if (options.RemembersWindow) mode.Remembered().Save(options.DataDirectory, log);
             if (options.ScreenshotPath is { } path && !SaveLastFrame(runtime, drawer, path)) exitCode = UnexpectedErrorExitCode;
             log.Info($"Run ended after {runtime.Time.FrameCount} frames.");
             return exitCode;
         }
+    }
+
+    /// <summary>
+    /// Starts the game's own services off the main thread once the first frame is on screen, so that
+    /// their start-up takes nothing from the game's; a failure is told in the log on the main thread.
+    /// </summary>
+    private Action? LaunchOwnServices(Runtime runtime)
+    {
+        if (_ownServices is not { } services) return null;
+        return () => Task.Run(() => services.Launch(message => runtime.Web.RunOnMainThread(() => runtime.Log.Warning(message))));
     }
 
     /// <summary>With no window to run in, the game started on the worker is closed again (its saves with it).</summary>
@@ -141,8 +151,8 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         var loading = Task.Run(() => GameContent.Load(HaulerGame.DefaultContentDirectory));
         _ = Task.Run(() => AudioClipsSource.GameClips);
         _ = FirstFrameWarmUp.Start(online: options.Services != ServicesUse.Off || !string.IsNullOrEmpty(options.AdsConfigAddress));
-        // The game's own services answer at once with their address; they come up in the background.
-        if (options.Services == ServicesUse.ThisMachine) _ownServices = LocalServer.Start(options.DataDirectory, log);
+        // The address of the game's own services is known at once; they start after the first frame.
+        if (options.Services == ServicesUse.ThisMachine) _ownServices = LocalServer.Prepare(options.DataDirectory, log);
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = options.DataDirectory,

@@ -13,13 +13,15 @@ namespace Hauler.Desktop.LocalServices;
 /// </summary>
 /// <remarks>
 /// <para>A process of its own rather than the game's: the server's runtime, its web stack and the
-/// database engine then weigh on neither the game's memory nor its collections, a fault in it cannot
-/// end the game, and it starts on other cores while the window opens.</para>
-/// <para>The game makes the listening socket itself and hands it to the server. So the address is
-/// known at once, before the server is up (the game's first requests wait in the socket's queue
-/// until it is, nothing is refused), and no other program can take the port in between. The game
-/// never writes to the server's standard input and the server stops when it ends, which it does
-/// when the game closes it or is gone, however the game ended.</para>
+/// database engine then weigh on neither the game's memory nor its collections, its threads on no
+/// frame of the game's, and a fault in it cannot end the game.</para>
+/// <para>The game makes the listening socket itself (<see cref="Prepare"/>) and hands it to the server.
+/// So the address is known at once, before the server is up (the game's first requests wait in the
+/// socket's queue until it is, nothing is refused), and no other program can take the port in
+/// between. The server is started (<see cref="Launch"/>) once the first frame is on screen, so that
+/// its start-up takes nothing from the game's. The game never writes to the server's standard input
+/// and the server stops when it ends, which it does when the game closes it or is gone, however the
+/// game ended.</para>
 /// <para>A second copy of the game on the same data folder stops before it gets here (the folder's
 /// lock), and this server is stopped before the lock is let go, so one data folder never has two.</para>
 /// </remarks>
@@ -43,18 +45,21 @@ public sealed partial class LocalServer : IDisposable
     // from there, it is the game's own (SQLite in the data folder, the defaults).
     private static readonly string[] ServerEnvironment = ["ConnectionStrings__", "Service__", "Platform__", "ASPNETCORE_", "URLS"];
 
-    private readonly Process _process;
-    private readonly StreamWriter? _logFile;
-    private readonly Lock _logLock = new();
+    private readonly string _program;
+    private readonly Lock _lock = new();
+    private Socket? _socket;
+    private Process? _process;
+    private StreamWriter? _logFile;
     private long _logBytes;
+    private bool _closing;
     private bool _disposed;
 
-    private LocalServer(Process process, Uri address, string folder, StreamWriter? logFile)
+    private LocalServer(string program, Socket socket, Uri address, string folder)
     {
-        _process = process;
+        _program = program;
+        _socket = socket;
         Address = address;
         Folder = folder;
-        _logFile = logFile;
     }
 
     /// <summary>Where the server answers, e.g. http://127.0.0.1:41234/.</summary>
@@ -63,16 +68,14 @@ public sealed partial class LocalServer : IDisposable
     /// <summary>The server's data folder: its database and its ad files.</summary>
     public string Folder { get; }
 
-    public int ProcessId => _process.Id;
-
     public static string FolderIn(string dataDirectory) => Path.Combine(dataDirectory, FolderName);
 
     /// <summary>
-    /// Starts the server for <paramref name="dataDirectory"/> and answers at once, before the server is
-    /// up. Null, with the reason in the log, when it cannot be started: the run then plays as with the
-    /// services away.
+    /// Makes the server's folder in <paramref name="dataDirectory"/> and its listening socket, whose
+    /// <see cref="Address"/> the game can use at once. Null, with the reason in the log, when there
+    /// can be no server: the run then plays as with the services away.
     /// </summary>
-    public static LocalServer? Start(string dataDirectory, Log log)
+    public static LocalServer? Prepare(string dataDirectory, Log log)
     {
         var folder = FolderIn(dataDirectory);
         var program = Path.Combine(AppContext.BaseDirectory, ProgramName);
@@ -88,13 +91,57 @@ public sealed partial class LocalServer : IDisposable
         }
         try
         {
-            return Spawn(program, folder);
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            try
+            {
+                socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+                socket.Listen(512);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+            var port = ((IPEndPoint)socket.LocalEndPoint!).Port;
+            return new LocalServer(program, socket, new Uri($"http://127.0.0.1:{port}/"), folder);
         }
-        catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException
-            or System.ComponentModel.Win32Exception or InvalidOperationException)
+        catch (SocketException e)
         {
             log.Warning($"This machine's services cannot start: {e.Message}. The game plays on with local saves.");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Starts the server; once only, from any thread. A failure is handed to <paramref name="report"/>
+    /// (on the calling thread) and leaves the run as with the services away: the socket is closed, so
+    /// the game's requests are refused at once.
+    /// </summary>
+    public void Launch(Action<string> report)
+    {
+        lock (_lock)
+        {
+            if (_closing || _socket is null) return;
+            var socket = _socket;
+            _socket = null;
+            try
+            {
+                (_process, _logFile) = Spawn(_program, Folder, socket, Address);
+            }
+            catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException
+                or System.ComponentModel.Win32Exception or InvalidOperationException)
+            {
+                report($"This machine's services cannot start: {e.Message}. The game plays on with local saves.");
+                return;
+            }
+            finally
+            {
+                socket.Dispose();
+            }
+            _process.OutputDataReceived += (_, e) => WriteLog(e.Data);
+            _process.ErrorDataReceived += (_, e) => WriteLog(e.Data);
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
         }
     }
 
@@ -116,14 +163,8 @@ public sealed partial class LocalServer : IDisposable
         }
     }
 
-    private static LocalServer Spawn(string program, string folder)
+    private static (Process, StreamWriter?) Spawn(string program, string folder, Socket socket, Uri address)
     {
-        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        socket.Listen(512);
-        var port = ((IPEndPoint)socket.LocalEndPoint!).Port;
-        var address = new Uri($"http://127.0.0.1:{port}/");
-
         var start = new ProcessStartInfo(DotnetHost())
         {
             UseShellExecute = false,
@@ -162,10 +203,11 @@ public sealed partial class LocalServer : IDisposable
         }
 
         var logFile = OpenLog(folder, address);
-        Process process;
         try
         {
-            process = Process.Start(start) ?? throw new InvalidOperationException("the services program did not start");
+            var process = Process.Start(start) ?? throw new InvalidOperationException("the services program did not start");
+            logFile?.WriteLine($"Started as process {process.Id}.");
+            return (process, logFile);
         }
         catch
         {
@@ -176,13 +218,6 @@ public sealed partial class LocalServer : IDisposable
         {
             if (inherited >= 0) _ = Close(inherited);
         }
-        var server = new LocalServer(process, address, folder, logFile);
-        server.WriteLog($"Started as process {process.Id}.");
-        process.OutputDataReceived += (_, e) => server.WriteLog(e.Data);
-        process.ErrorDataReceived += (_, e) => server.WriteLog(e.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return server;
     }
 
     /// <summary>This run's server log in its folder; the one before is kept as <see cref="PreviousLogName"/>.</summary>
@@ -204,10 +239,10 @@ public sealed partial class LocalServer : IDisposable
 
     private void WriteLog(string? line)
     {
-        if (line is null || _logFile is null) return;
-        lock (_logLock)
+        if (line is null) return;
+        lock (_lock)
         {
-            if (_disposed || _logBytes > MaxLogBytes) return;
+            if (_disposed || _logFile is null || _logBytes > MaxLogBytes) return;
             _logBytes += line.Length + 1;
             try
             {
@@ -227,58 +262,78 @@ public sealed partial class LocalServer : IDisposable
     /// </summary>
     public void Stop(Log log)
     {
-        if (_disposed) return;
+        Process? process;
+        lock (_lock)
+        {
+            if (_closing) return;
+            process = _process;
+        }
+        // Never launched (the run ended before its first frame): only the socket to close.
+        if (process is not null) StopProcess(process, log);
+        Dispose();
+    }
+
+    private void StopProcess(Process process, Log log)
+    {
         // Ctrl+C in a terminal reaches the server too, which then ends well (exit code 0) on its own.
-        if (_process.HasExited && _process.ExitCode != 0)
-            log.Warning($"This machine's services had stopped during the run (exit code {_process.ExitCode}); see {Path.Combine(Folder, LogName)}.");
+        if (process.HasExited && process.ExitCode != 0)
+            log.Warning($"This machine's services had stopped during the run (exit code {process.ExitCode}); see {Path.Combine(Folder, LogName)}.");
         try
         {
-            _process.StandardInput.Close();
+            process.StandardInput.Close();
         }
         catch (IOException)
         {
             // Already gone.
         }
-        if (!_process.WaitForExit(StopTimeout))
+        if (!process.WaitForExit(StopTimeout))
         {
             log.Warning($"This machine's services did not stop within {StopTimeout.TotalSeconds:0} s and were ended.");
             try
             {
-                _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(StopTimeout);
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(StopTimeout);
             }
             catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
             {
                 // It ended meanwhile.
             }
         }
-        Dispose();
     }
 
+    /// <summary>Ends the server at once (killed if still running) and closes what the game holds of it.</summary>
     public void Dispose()
     {
-        if (_disposed) return;
-        if (!_process.HasExited)
+        Process? process;
+        lock (_lock)
         {
-            try
-            {
-                _process.Kill(entireProcessTree: true);
-            }
-            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
-            {
-                // It ended meanwhile.
-            }
+            if (_closing) return;
+            _closing = true;
+            _socket?.Dispose();
+            _socket = null;
+            process = _process;
         }
-        else
+        if (process is not null)
         {
-            _process.WaitForExit(); // lets the output's last lines reach the log
+            if (!process.HasExited)
+            {
+                try
+                {
+                    process.Kill(entireProcessTree: true);
+                }
+                catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+                {
+                    // It ended meanwhile.
+                }
+            }
+            process.WaitForExit(); // an ended process: this lets its output's last lines reach the log
+            process.Dispose();
         }
-        lock (_logLock)
+        lock (_lock)
         {
             _disposed = true;
             _logFile?.Dispose();
         }
-        _process.Dispose();
     }
 
     /// <summary>The dotnet host this game runs on: the services program runs on the same one.</summary>
