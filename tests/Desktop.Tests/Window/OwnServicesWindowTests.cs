@@ -57,7 +57,9 @@ public sealed partial class OwnServicesWindowTests
         Assert.Contains("GET /v1/leaderboards/{statistic} -> 200", serverLog);
         Assert.Contains("Application is shutting down", serverLog);
         Assert.True(Ended(int.Parse(StartedAs().Match(serverLog).Groups[1].Value)), "the server outlived the game");
-        Assert.Empty(Directory.GetFileSystemEntries(home, "Hauler*", SearchOption.AllDirectories));
+        // Nothing outside the data folder but, at most, the graphics driver's cache.
+        Assert.All(Directory.GetFileSystemEntries(home, "*", SearchOption.AllDirectories),
+            entry => Assert.StartsWith(Path.Combine(home, ".cache"), entry));
 
         // Without the local save, the next start on the folder gets the unlock back from its server's copy.
         File.Delete(Path.Combine(data, "preferences.db"));

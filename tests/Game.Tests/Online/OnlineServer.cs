@@ -14,7 +14,7 @@ public sealed class OnlineServer : IDisposable
 {
     private readonly HttpClient _http;
 
-    public OnlineServer()
+    public OnlineServer(int loginRateLimit = 1000, TimeSpan? loginRateWindow = null)
     {
         Directory.CreateDirectory(Folder);
         File.WriteAllText(MachineIdFile, Guid.NewGuid().ToString("N") + "\n");
@@ -23,7 +23,8 @@ public sealed class OnlineServer : IDisposable
             DataDir = Path.Combine(Folder, "server"),
             Urls = "http://127.0.0.1:0",
             Clock = Clock,
-            LoginRateLimit = 1000,
+            LoginRateLimit = loginRateLimit,
+            LoginRateWindow = loginRateWindow ?? TimeSpan.FromMinutes(1),
         }).GetAwaiter().GetResult();
         _http = new HttpClient { BaseAddress = Handle.BaseAddress, Timeout = TimeSpan.FromSeconds(20) };
     }
@@ -47,6 +48,10 @@ public sealed class OnlineServer : IDisposable
         return file;
     }
 
+    /// <summary>Writes a statistic as the server itself does (best times are not the client's to post).</summary>
+    public void WriteStatistic(string playerId, string name, int value) =>
+        Handle.WriteStatisticAsync(playerId, name, value).GetAwaiter().GetResult();
+
     public void Stop() => Handle.StopAsync().GetAwaiter().GetResult();
 
     public void Start() => Handle.StartAsync().GetAwaiter().GetResult();
@@ -59,6 +64,27 @@ public sealed class OnlineServer : IDisposable
         answer.EnsureSuccessStatusCode();
         using var body = JsonDocument.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult());
         return body.RootElement.GetProperty("sessionTicket").GetString()!;
+    }
+
+    /// <summary>Writes user data of the device's player as another copy of the game would (a null value removes its key).</summary>
+    public void WriteCloud(string deviceId, Dictionary<string, string?> data)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "v1/player/data") { Content = JsonContent.Create(new { data }) };
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", TicketOf(deviceId));
+        using var answer = _http.Send(request);
+        answer.EnsureSuccessStatusCode();
+    }
+
+    /// <summary>The device's player's value of a statistic on the server, or null without one.</summary>
+    public long? Statistic(string deviceId, string name)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"v1/leaderboards/{name}/me");
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", TicketOf(deviceId));
+        using var answer = _http.Send(request);
+        answer.EnsureSuccessStatusCode();
+        using var body = JsonDocument.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+        var entry = body.RootElement.GetProperty("entry");
+        return entry.ValueKind == JsonValueKind.Null ? null : entry.GetProperty("value").GetInt64();
     }
 
     /// <summary>The user data the server keeps for the device's player: key → stored text.</summary>

@@ -13,7 +13,8 @@ namespace Hauler.Game.Tests.Records;
 /// <summary>
 /// The records panel against the real server on loopback: loading with its clock running, the ten
 /// best times lowest first with names (or "Driver" and a short id), the player's own place, the
-/// server out of reach, setting a name, and a won level's best time sent as the level's statistic.
+/// server out of reach, setting a name. Best times are the server's own to write (verified records):
+/// the tests write them as the server does, and a time the game posts itself is refused.
 /// </summary>
 public sealed class RecordsPanelTests : IDisposable
 {
@@ -29,10 +30,10 @@ public sealed class RecordsPanelTests : IDisposable
         {
             var (client, _, _) = run.NewDevicePlayer(_server.Address);
             if (i % 2 == 0) run.Ok<UpdateDisplayNameResult>((ok, fail) => client.UpdateUserTitleDisplayName(new UpdateDisplayNameRequest { DisplayName = $"Hauler {i:00}" }, ok, fail));
-            Post(run, client, 40000 + i * 1000);
+            Post(client, 40000 + i * 1000);
         }
         var manager = LoggedIn(run);
-        Post(run, manager.Backend!, BestTimeStatistic.Milliseconds(45.5f));
+        Post(manager.Backend!, BestTimeStatistic.Milliseconds(45.5f));
         var panel = Panel(run);
 
         panel.Open(Level);
@@ -110,7 +111,7 @@ public sealed class RecordsPanelTests : IDisposable
     {
         using var run = new ServiceRun(_server.Address, _server.MachineIdFile);
         var manager = LoggedIn(run);
-        Post(run, manager.Backend!, 30000);
+        Post(manager.Backend!, 30000);
         var panel = Panel(run);
         panel.Open(Level);
         Assert.True(run.StepUntil(() => panel.State == RecordsState.List));
@@ -132,17 +133,17 @@ public sealed class RecordsPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_won_levels_best_time_goes_to_the_server_as_whole_milliseconds_and_only_the_lowest_stays()
+    public void A_best_time_the_game_posts_itself_is_refused_and_the_board_keeps_the_servers_own()
     {
         using var run = new ServiceRun(_server.Address, _server.MachineIdFile);
         var manager = LoggedIn(run);
-        BestTimeUpload.Send(manager, Level, 42.25f);
-        run.Settle();
-        BestTimeUpload.Send(manager, Level, 50f);
+        Post(manager.Backend!, 50000);
+        BestTimeUpload.Send(manager, Level, 1f);
         run.Settle();
         var board = run.Ok<GetLeaderboardResult>((ok, fail) => manager.Backend!.GetLeaderboard(
             new GetLeaderboardRequest { StatisticName = BestTimeStatistic.Name(Level), Ascending = true }, ok, fail));
-        Assert.Equal(42250, Assert.Single(board.Leaderboard!).StatValue);
+        Assert.Equal(50000, Assert.Single(board.Leaderboard!).StatValue);
+        Assert.Contains(run.Texts(Hauler.Engine.Logging.LogLevel.Warning), l => l.Contains($"Best time of level {Level} not sent") && l.Contains("StatisticReserved"));
     }
 
     private static PlayFabManager LoggedIn(ServiceRun run)
@@ -154,11 +155,9 @@ public sealed class RecordsPanelTests : IDisposable
         return manager;
     }
 
-    private static void Post(ServiceRun run, BackendClient client, int milliseconds) =>
-        run.Ok<UpdatePlayerStatisticsResult>((ok, fail) => client.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
-        {
-            Statistics = [new StatisticUpdate(BestTimeStatistic.Name(Level), milliseconds, BestTimeStatistic.Aggregation)],
-        }, ok, fail));
+    /// <summary>The level's best time of a player, written as the server's verifier writes it.</summary>
+    private void Post(BackendClient client, int milliseconds) =>
+        _server.WriteStatistic(client.PlayFabId!, BestTimeStatistic.Name(Level), milliseconds);
 
     private static RecordsPanel Panel(ServiceRun run)
     {
