@@ -49,7 +49,7 @@ SCRIPT
 } > "$scratch/loop.hauler"
 
 dotnet "$bench" prepare-progress "$scratch/data" > /dev/null
-cmd=(dotnet "$app" --fixed-step --window 1280x720 --data-dir "$scratch/data" --script "$scratch/loop.hauler")
+cmd=(dotnet "$app" --fixed-step --window 1280x720 --data-dir "$scratch/data" --services off --script "$scratch/loop.hauler")
 if [ -n "${DISPLAY:-}" ]; then "${cmd[@]}" > "$scratch/out" 2>&1 &
 else xvfb-run -a -s "-screen 0 1280x720x24" "${cmd[@]}" > "$scratch/out" 2>&1 & fi
 runner=$!

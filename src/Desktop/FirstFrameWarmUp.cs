@@ -6,7 +6,7 @@ namespace Hauler.Desktop;
 
 /// <summary>
 /// The splash screen's first frame makes a few first calls that are slow only because they are the
-/// process's first: one HTTP request (the advertising document, waited for) and the device id (an
+/// process's first: the first HTTP requests (the advertising document's, the login) and the device id (an
 /// HMAC, which loads the system's cryptography library). While the window opens, a worker makes
 /// such calls with nothing at stake, so the first frame finds that code ready.
 /// </summary>

@@ -18,7 +18,7 @@ namespace Hauler.Desktop;
 /// </summary>
 public sealed class FrameLoop(
     HostOptions options, Runtime runtime, FrameDrawer drawer, AudioDevice? audio, ScriptRunner? runner, LogSetup logs, StopSignals? signals = null,
-    WindowMode? window = null)
+    WindowMode? window = null, Action? firstFrameShown = null)
 {
     public int Run()
     {
@@ -38,7 +38,11 @@ public sealed class FrameLoop(
             runner?.AfterFrame();
             Raylib.EndDrawing();
             recent.FrameShown();
-            if (++frames == 1) ReportFirstFrame(frameClock);
+            if (++frames == 1)
+            {
+                ReportFirstFrame(frameClock);
+                firstFrameShown?.Invoke();
+            }
             RaylibLogBridge.Drain(runtime.Log);
             logs.FlushIfDue();
             if (runner is { IsDone: true }) break;

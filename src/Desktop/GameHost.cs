@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Hauler.Desktop.CommandLine;
 using Hauler.Desktop.DataFolder;
 using Hauler.Desktop.Graphics;
+using Hauler.Desktop.LocalServices;
 using Hauler.Desktop.Logging;
 using Hauler.Desktop.Rendering;
 using Hauler.Desktop.Scripting;
@@ -32,6 +33,7 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
     public const int DataFolderInUseExitCode = 5;
 
     private Runtime? _runtime;
+    private LocalServer? _ownServices;
 
     public int Run()
     {
@@ -75,6 +77,8 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         }
         finally
         {
+            // After the game has closed (its last requests made), before the folder's lock is let go.
+            _ownServices?.Stop(logs.Log);
             RaylibLogBridge.Drain(logs.Log);
         }
     }
@@ -85,7 +89,7 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
     private int RunWindow(LogSetup logs, StopSignals signals)
     {
         var log = logs.Log;
-        log.Info($"Hauler starting; data folder {options.DataDirectory}; online services {options.ServicesAddress?.ToString() ?? "off"}.");
+        log.Info($"Hauler starting; data folder {options.DataDirectory}; online services: {ServicesLine.Describe(options)}.");
         // Building the first screen and opening the window each take a good part of a second; they
         // share nothing, so the game starts on a worker while this thread opens the window. Until
         // the worker is done, only it uses the runtime and the log.
@@ -120,7 +124,7 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
 
             var mode = new WindowMode(log);
             if (options.RemembersWindow) mode.Restore(WindowPlacement.Load(options.DataDirectory, log));
-            exitCode = new FrameLoop(options, runtime, drawer, audio, runner, logs, signals, mode).Run();
+            exitCode = new FrameLoop(options, runtime, drawer, audio, runner, logs, signals, mode, LaunchOwnServices(runtime)).Run();
             if (options.RemembersWindow) mode.Remembered().Save(options.DataDirectory, log);
             if (options.ScreenshotPath is { } path && !SaveLastFrame(runtime, drawer, path)) exitCode = UnexpectedErrorExitCode;
             frames = runtime.Time.FrameCount;
@@ -128,6 +132,16 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         // Said once the game has closed (its saves and its log-out done), so it is the run's last line.
         log.Info($"Run ended after {frames} frames.");
         return exitCode;
+    }
+
+    /// <summary>
+    /// Starts the game's own services off the main thread once the first frame is on screen, so that
+    /// their start-up takes nothing from the game's; a failure is told in the log on the main thread.
+    /// </summary>
+    private Action? LaunchOwnServices(Runtime runtime)
+    {
+        if (_ownServices is not { } services) return null;
+        return () => Task.Run(() => services.Launch(message => runtime.Web.RunOnMainThread(() => runtime.Log.Warning(message))));
     }
 
     /// <summary>With no window to run in, the game started on the worker is closed again (its saves with it).</summary>
@@ -162,12 +176,14 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         // screen is built, so they are made side by side.
         var loading = Task.Run(() => GameContent.Load(HaulerGame.DefaultContentDirectory));
         _ = Task.Run(() => AudioClipsSource.GameClips);
-        _ = FirstFrameWarmUp.Start(online: options.ServicesAddress is not null || !string.IsNullOrEmpty(options.AdsConfigAddress));
+        _ = FirstFrameWarmUp.Start(online: options.Services != ServicesUse.Off || !string.IsNullOrEmpty(options.AdsConfigAddress));
+        // The address of the game's own services is known at once; they start after the first frame.
+        if (options.Services == ServicesUse.ThisMachine) _ownServices = LocalServer.Prepare(options.DataDirectory, log);
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = options.DataDirectory,
             Log = log,
-            ServicesAddress = options.ServicesAddress,
+            ServicesAddress = options.Services == ServicesUse.ThisMachine ? _ownServices?.Address : options.ServicesAddress,
         });
         _runtime = runtime;
         try
@@ -175,6 +191,7 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
             graphicsRead(GraphicsSettings.Of(runtime));
             var content = HaulerGame.Install(runtime, loading.GetAwaiter().GetResult());
             content.AdsDocumentAddress = options.AdsConfigAddress;
+            content.ServicesOnThisMachine = _ownServices is not null;
             runtime.StartFirstScreen(HaulerGame.FirstScreen);
             return runtime;
         }

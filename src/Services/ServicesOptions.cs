@@ -34,6 +34,19 @@ public sealed record ServicesOptions
     /// <summary>The largest request body accepted, in bytes.</summary>
     public long MaxBodyBytes { get; init; } = 64 * 1024;
 
+    /// <summary>
+    /// A socket already bound and listening, handed over by the program that started this server (the
+    /// game starts its own this way, so it knows the address before the server is up and nothing can
+    /// take the port in between). When set, the server serves on it instead of <see cref="Urls"/>.
+    /// </summary>
+    public long? ListenHandle { get; init; }
+
+    /// <summary>
+    /// Stop when standard input reaches its end. The program that started the server holds the other
+    /// end, so the server stops with it however it ended, a crash or a kill included.
+    /// </summary>
+    public bool StopWhenInputEnds { get; init; }
+
     /// <summary>Requests one player may make to the routes that need a ticket, per <see cref="PlayerRateWindow"/>.</summary>
     public int PlayerRateLimit { get; init; } = 120;
 
@@ -98,7 +111,8 @@ public sealed record ServicesOptions
     /// <c>Service:AnalyticsEventsPerDay</c>, <c>Service:MaxStatisticsPerPlayer</c>,
     /// <c>Service:MaxDataBytesPerPlayer</c>, <c>Service:MaxConnections</c>, <c>Service:TrustedProxies</c>,
     /// <c>Service:CustomIdLogins</c>, <c>Service:Secret</c>, <c>Service:MinFreeDiskBytes</c>,
-    /// <c>Service:TitleIds</c> (comma-separated), <c>Service:MaxBodyBytes</c> and <c>Platform:ProofKey</c>.
+    /// <c>Service:TitleIds</c> (comma-separated), <c>Service:MaxBodyBytes</c>, <c>Platform:ProofKey</c>,
+    /// <c>Service:ListenHandle</c> and <c>Service:StopWhenInputEnds</c>.
     /// A value that cannot be used throws <see cref="SettingException"/> with the setting's name.
     /// </summary>
     public static ServicesOptions FromConfiguration(IConfiguration config)
@@ -128,6 +142,9 @@ public sealed record ServicesOptions
             MaxBodyBytes = ReadInt(config, "Service:MaxBodyBytes", (int)defaults.MaxBodyBytes, 1024),
             PlatformProofKey = NullIfEmpty(config["Platform:ProofKey"]),
             ConsoleSettings = OperatorConsole.ConsoleOptions.FromConfiguration(config),
+            ListenHandle = NullIfEmpty(config["Service:ListenHandle"]) is null ? null
+                : ReadInt(config, "Service:ListenHandle", 0, 0),
+            StopWhenInputEnds = ReadBool(config, "Service:StopWhenInputEnds", false),
         };
         options.Validate();
         return options;

@@ -84,6 +84,7 @@ public static class ServicesServer
             if (app is not null) await app.DisposeAsync();
             return 1;
         }
+        if (options.StopWhenInputEnds) InputEnd.StopWhenReached(app.Lifetime);
         await app.WaitForShutdownAsync();
         await app.DisposeAsync();
         return 0;
@@ -110,7 +111,8 @@ public static class ServicesServer
             ContentRootPath = AppContext.BaseDirectory,
             Args = [],
         });
-        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        if (options.ListenHandle is null)
+            builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         var connectionLimit = FileLimits.ConnectionLimit(options.MaxConnections);
         var gate = new ConnectionGate(connectionLimit);
         builder.Services.AddSingleton(gate);
@@ -129,6 +131,8 @@ public static class ServicesServer
             k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
             k.Limits.MinRequestBodyDataRate = new MinDataRate(bytesPerSecond: 240, gracePeriod: TimeSpan.FromSeconds(5));
             k.Limits.MinResponseDataRate = new MinDataRate(bytesPerSecond: 240, gracePeriod: TimeSpan.FromSeconds(5));
+            // Last, so that the endpoint defaults above (the gate) apply to it.
+            if (options.ListenHandle is { } handle) k.ListenHandle((ulong)handle);
         });
 
         builder.Logging.ClearProviders();

@@ -28,7 +28,8 @@ public sealed class AdsTests(ConsoleFixture fx)
             });
             var content = HaulerGame.Install(runtime);
             runtime.StartFirstScreen(HaulerGame.FirstScreen);
-            runtime.Step(1f / 60f);
+            // The game reads its advertising document a second in.
+            for (var frame = 0; frame <= Hauler.Game.Ads.MonetizationManager.DocumentReadDelay * 60; frame++) runtime.Step(1f / 60f);
             return content.GameData;
         }
         finally

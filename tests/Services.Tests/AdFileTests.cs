@@ -35,7 +35,9 @@ public class AdFileTests
         Assert.All(switches, s => Assert.Contains(s, new[] { "true", "false" }));
         Assert.Contains("true", switches);
         Assert.Contains("false", switches);
-        Assert.EndsWith("/v1/ads/campaign-image", doc["CompaignImgURL"]);
+        // Relative to the document, so the picture comes from whichever server sent the document.
+        var document = new Uri("http://game.test/base/v1/ads/config");
+        Assert.Equal("http://game.test/base/v1/ads/campaign-image", new Uri(document, doc["CompaignImgURL"]).AbsoluteUri);
     }
 
     [Fact]

@@ -74,10 +74,15 @@ public static class CommandLineParser
             frames = n;
         }
 
-        var services = HostOptions.DefaultServicesAddress;
-        if (values.TryGetValue("--services", out var servicesText) && !TryParseServices(servicesText, out services))
-            return CommandLineResult.Fail(
-                $"--services wants an http:// or https:// address like {HostOptions.DefaultServicesAddress}, or 'off'; got '{servicesText}'.");
+        var use = ServicesUse.ThisMachine;
+        Uri? services = null;
+        if (values.TryGetValue("--services", out var servicesText))
+        {
+            if (!TryParseServices(servicesText, out services))
+                return CommandLineResult.Fail(
+                    $"--services wants an http:// or https:// address like {HostOptions.ExampleServicesAddress}, or 'off'; got '{servicesText}'.");
+            use = services is null ? ServicesUse.Off : ServicesUse.Shared;
+        }
 
         string? adsConfig = null;
         if (values.TryGetValue("--ads-config", out var adsText))
@@ -100,6 +105,7 @@ public static class CommandLineParser
             ScreenshotPath = values.GetValueOrDefault("--screenshot"),
             ScriptPath = values.GetValueOrDefault("--script"),
             ExportClipsDirectory = values.GetValueOrDefault("--export-clips"),
+            Services = use,
             ServicesAddress = services,
         });
     }

@@ -13,13 +13,16 @@ public sealed record HostOptions
     /// <summary>Written as the value of <c>--services</c> to make no requests to the online services at all.</summary>
     public const string ServicesOff = "off";
 
-    /// <summary>Where the online services answer unless <c>--services</c> says otherwise.</summary>
-    public static readonly Uri DefaultServicesAddress = new("http://127.0.0.1:5080/");
+    /// <summary>An address of the services program's own default, for examples in messages.</summary>
+    public static readonly Uri ExampleServicesAddress = new("http://127.0.0.1:5080/");
 
     public required string DataDirectory { get; init; }
 
-    /// <summary>Where the online services answer; null when they are off for this run.</summary>
-    public Uri? ServicesAddress { get; init; } = DefaultServicesAddress;
+    /// <summary>Which online services this run talks to.</summary>
+    public ServicesUse Services { get; init; } = ServicesUse.ThisMachine;
+
+    /// <summary>The shared server's address when <see cref="Services"/> is <see cref="ServicesUse.Shared"/>; else null.</summary>
+    public Uri? ServicesAddress { get; init; }
 
     /// <summary>
     /// Where the advertising document is read from when <c>--ads-config</c> names it (empty: none is
@@ -57,4 +60,17 @@ public sealed record HostOptions
     public static string DefaultDataDirectory() =>
         Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData,
             System.Environment.SpecialFolderOption.DoNotVerify), "Hauler");
+}
+
+/// <summary>The three ways a run meets the online services.</summary>
+public enum ServicesUse
+{
+    /// <summary>No <c>--services</c>: the game starts its own for this machine alone, in the data folder.</summary>
+    ThisMachine,
+
+    /// <summary><c>--services URL</c>: a server shared with others, at that address.</summary>
+    Shared,
+
+    /// <summary><c>--services off</c>: no requests at all.</summary>
+    Off,
 }

@@ -16,7 +16,8 @@ public static class Usage
           --frames N           Stop after N frames.
           --screenshot FILE    Write a PNG of the last frame to FILE on exit.
           --script FILE        Run the commands in FILE (see the README for the script commands).
-          --services URL       Where the online services answer (default http://127.0.0.1:5080);
+          --services URL       Use the shared online services at URL. Without this option the game
+                               starts its own for this machine alone (data in <data-dir>/services);
                                'off' makes no requests at all and keeps every save on this machine.
           --ads-config URL     Read the advertising document from URL instead of the services
                                (to try a document before it goes on the server); 'off' reads none.

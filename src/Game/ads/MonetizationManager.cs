@@ -14,8 +14,9 @@ namespace Hauler.Game.Ads;
 /// The one advertising director every screen asks for ads. It is placed on the first screen and
 /// lives for the whole run; a copy brought by a later screen destroys itself. Requests never return
 /// a result or wait: each takes effect at once or not at all. As it starts it adds the three network
-/// adapters, reads the remote advertising document into the game record, and a second later fetches
-/// the cross-promotion picture. Every request is also noted in <see cref="Requests"/>.
+/// adapters and asks for the remote advertising document; a second later, before anything reads the
+/// ad settings, it reads the document into the game record and fetches the cross-promotion picture.
+/// Every request is also noted in <see cref="Requests"/>.
 /// </summary>
 public sealed partial class MonetizationManager : Component
 {
@@ -43,14 +44,26 @@ public sealed partial class MonetizationManager : Component
         BOTTOMRIGHT = 3,
     }
 
-    /// <summary>How long the start-up waits for the advertising document; the first screen stands still meanwhile.</summary>
+    /// <summary>
+    /// How long the start-up waits for the advertising document, counted from when it was asked for;
+    /// what is left of it when the document is read, the first screen stands still.
+    /// </summary>
     public static readonly TimeSpan DocumentTimeout = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// Game seconds from the start to reading the document. The services may still be starting when
+    /// the first frame is drawn (the game can start its own), so the first frame never waits for
+    /// them; nothing reads the ad settings this early, and in a fixed-step run the document always
+    /// lands in the same frame.
+    /// </summary>
+    public const float DocumentReadDelay = 1f;
 
     /// <summary>How long the campaign picture may take to arrive.</summary>
     public static readonly TimeSpan PictureTimeout = TimeSpan.FromSeconds(10);
 
     private static MonetizationManager? _instance;
     private readonly List<string> _requests = new();
+    private Task<string>? _document;
 
     /// <summary>The registered director; reads as null once its object is gone (a finished run).</summary>
     public static MonetizationManager? instance => _instance is { IsLive: true } ? _instance : null;
@@ -131,18 +144,34 @@ public sealed partial class MonetizationManager : Component
         NA.height = BigBannerHeight;
         BannerPosition();
         BigBannerPosition();
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            // No document to ask for: the record takes its absence at once.
+            ReadDocument();
+            return;
+        }
+        _document = FetchText(url);
+        Invoke(() =>
+        {
+            if (ReadDocument()) DownloadImage();
+        }, DocumentReadDelay);
+    }
+
+    /// <summary>Reads the document into the record; false when it was no document.</summary>
+    private bool ReadDocument()
+    {
         try
         {
             GdataInititalizationFromServer();
+            return true;
         }
         catch (FormatException e)
         {
             // A document that is not one ends the start-up here: the record keeps what it had and
             // the campaign picture is not fetched.
             Runtime.Log.Error($"The advertising document from {url} cannot be read: {e.Message}");
-            return;
+            return false;
         }
-        Invoke(DownloadImage, 1f);
     }
 
     public void BannerPosition()
@@ -165,7 +194,10 @@ public sealed partial class MonetizationManager : Component
     /// <summary>Reads the advertising document at <see cref="url"/> into the game record, all 38 values.</summary>
     public void GdataInititalizationFromServer()
     {
-        var data = _download_serialized_json_data<ServerDataAds>(url);
+        // The answer to the request made at the start, when there is one; else it is asked for now.
+        var asked = _document;
+        _document = null;
+        var data = asked is null ? _download_serialized_json_data<ServerDataAds>(url) : Parse<ServerDataAds>(asked.GetAwaiter().GetResult());
         Gdata.FirstPriorityMainMenuToLevel = data.FirstPriorityMainMenuToLevel;
         Gdata.SecondPriorityMainMenuToLevel = data.SecondPriorityMainMenuToLevel;
         Gdata.FirstPriorityLevelToLoading = data.FirstPriorityLevelToLoading;
@@ -228,7 +260,27 @@ public sealed partial class MonetizationManager : Component
             else
                 runtime.Log.Info($"The advertising document could not be read from {url} ({(answer.Answered ? $"HTTP {answer.StatusCode}" : answer.FailureMessage)}): no advertisements this run.");
         }
-        return string.IsNullOrEmpty(text) ? new T() : TextRecordJson.Parse<T>(text);
+        return Parse<T>(text);
+    }
+
+    private static T Parse<T>(string text) where T : new() => string.IsNullOrEmpty(text) ? new T() : TextRecordJson.Parse<T>(text);
+
+    /// <summary>The body of a GET of <paramref name="url"/> answered with success, else empty; on the thread pool.</summary>
+    private Task<string> FetchText(string url)
+    {
+        var web = Runtime.Web;
+        return Task.Run(() =>
+        {
+            try
+            {
+                var answer = web.GetBlocking(url, DocumentTimeout);
+                return answer.IsSuccess ? answer.Text : "";
+            }
+            catch (ObjectDisposedException)
+            {
+                return ""; // the run ended first
+            }
+        });
     }
 
     // ----- loads -----

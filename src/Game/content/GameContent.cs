@@ -27,6 +27,12 @@ public sealed class GameContent
     /// </summary>
     public string? AdsDocumentAddress { get; set; }
 
+    /// <summary>
+    /// The services of this run are the game's own, on this machine alone (the host started them), so
+    /// the records are this machine's drivers' only.
+    /// </summary>
+    public bool ServicesOnThisMachine { get; set; }
+
     private LevelTable? _levels;
 
     /// <summary>The ten levels; read and checked with the rest of the content by <see cref="Load"/>, so a broken level file stops the start, not a level.</summary>

@@ -157,11 +157,20 @@ internal sealed class AdDocumentForm
             else if (text.Any(char.IsControl) || text.Any(char.IsSurrogate) && !IsWellFormed(text))
                 problems.Add($"{AdDocumentFields.TextTitles[key]} has a control character or a broken character in it.");
             else if (key != "CompaignName" && text.Length > 0
-                     && (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")))
-                problems.Add($"{AdDocumentFields.TextTitles[key]} must be an http or https address, or empty.");
+                     && (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+                     && !(key == "CompaignImgURL" && IsRelativeToDocument(text)))
+                problems.Add(key == "CompaignImgURL"
+                    ? $"{AdDocumentFields.TextTitles[key]} must be an http or https address, an address relative to the document (as campaign-image), or empty."
+                    : $"{AdDocumentFields.TextTitles[key]} must be an http or https address, or empty.");
         }
         return problems;
     }
+
+    // The shipped document names its picture relative to itself, so the game finds it on whichever
+    // server sent the document.
+    static bool IsRelativeToDocument(string text) =>
+        !text.Contains("..", StringComparison.Ordinal) && !text.StartsWith("//", StringComparison.Ordinal)
+        && Uri.TryCreate(text, UriKind.Relative, out _);
 
     static bool IsWellFormed(string s)
     {

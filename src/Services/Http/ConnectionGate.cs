@@ -37,7 +37,8 @@ internal sealed class GatedTransportFactory(IOptions<SocketTransportOptions> opt
     readonly SocketTransportFactory sockets = new(options, loggers);
     readonly ILogger log = loggers.CreateLogger("Hauler.Services.Connections");
 
-    public bool CanBind(EndPoint endpoint) => endpoint is IPEndPoint;
+    // A handed-over socket (the game starts its own server on one) is bound and gated the same way.
+    public bool CanBind(EndPoint endpoint) => endpoint is IPEndPoint or Microsoft.AspNetCore.Connections.FileHandleEndPoint;
 
     public async ValueTask<IConnectionListener> BindAsync(EndPoint endpoint, CancellationToken ct = default) =>
         new Listener(await sockets.BindAsync(endpoint, ct), gate, log);

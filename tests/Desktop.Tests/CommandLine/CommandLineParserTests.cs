@@ -23,11 +23,11 @@ public sealed class CommandLineParserTests
         { ["--screenshot", "shots/a.png"], Defaults with { ScreenshotPath = "shots/a.png" } },
         { ["--script", "menu.txt"], Defaults with { ScriptPath = "menu.txt" } },
         { ["--export-clips", "clips"], Defaults with { ExportClipsDirectory = "clips" } },
-        { ["--services", "off"], Defaults with { ServicesAddress = null } },
-        { ["--services=http://10.0.0.5:8080"], Defaults with { ServicesAddress = new Uri("http://10.0.0.5:8080/") } },
-        { ["--services", "https://hauler.example.org/game/"], Defaults with { ServicesAddress = new Uri("https://hauler.example.org/game/") } },
+        { ["--services", "off"], Defaults with { Services = ServicesUse.Off } },
+        { ["--services=http://10.0.0.5:8080"], Defaults with { Services = ServicesUse.Shared, ServicesAddress = new Uri("http://10.0.0.5:8080/") } },
+        { ["--services", "https://hauler.example.org/game/"], Defaults with { Services = ServicesUse.Shared, ServicesAddress = new Uri("https://hauler.example.org/game/") } },
         { ["--ads-config", "http://127.0.0.1:8000/my-ads.json"], Defaults with { AdsConfigAddress = "http://127.0.0.1:8000/my-ads.json" } },
-        { ["--ads-config=off", "--services", "off"], Defaults with { AdsConfigAddress = "", ServicesAddress = null } },
+        { ["--ads-config=off", "--services", "off"], Defaults with { AdsConfigAddress = "", Services = ServicesUse.Off } },
         {
             ["--fixed-step", "--frames", "600", "--script", "s.txt", "--screenshot", "end.png", "--data-dir", "d", "--log", "-"],
             Defaults with { FixedStep = true, Frames = 600, ScriptPath = "s.txt", ScreenshotPath = "end.png", DataDirectory = "d", LogFile = "-" }

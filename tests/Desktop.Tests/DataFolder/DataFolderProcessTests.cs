@@ -22,7 +22,9 @@ public sealed class DataFolderProcessTests
         {
             Assert.NotNull(held);
             Assert.Null(held.UnavailableReason);
-            second = HaulerProcess.Run("--fixed-step", "--frames", "1", "--data-dir", data);
+            // As the README's one command: it would start this machine's services in the folder.
+            second = HaulerProcess.Run(HaulerProcess.DefaultTimeout, ownServices: true, environment: null,
+                "--fixed-step", "--frames", "1", "--data-dir", data);
         }
 
         Assert.True(second.ExitCode == GameHost.DataFolderInUseExitCode, second.ToString());
@@ -30,6 +32,7 @@ public sealed class DataFolderProcessTests
         Assert.Single(second.Stderr.Trim().Split('\n'));
         Assert.Equal("the running copy's log\n", File.ReadAllText(Path.Combine(data, LogSetup.DefaultFileName)));
         Assert.Equal([DataFolderLock.FileName, LogSetup.DefaultFileName], Directory.GetFiles(data).Select(Path.GetFileName).Order());
+        Assert.Empty(Directory.GetDirectories(data)); // no second server: not even its folder
     }
 
     [Fact]

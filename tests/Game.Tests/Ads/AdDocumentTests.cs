@@ -30,8 +30,18 @@ public sealed class AdDocumentTests(LoopbackServices services) : IClassFixture<L
         nameof(GameData.SecondPriorityBanner), nameof(GameData.CompaignName), nameof(GameData.CompaignURL), nameof(GameData.CompaignImgUrl),
     ];
 
-    /// <summary>Starts the game reading its document from <paramref name="url"/>; the record starts with every ad value set.</summary>
+    /// <summary>
+    /// Starts the game reading its document from <paramref name="url"/>, the record with every ad value
+    /// set, and runs to the frame that reads the document.
+    /// </summary>
     private static (GameHarness Game, LogHistory Log) StartWith(string url)
+    {
+        var (game, log) = Begin(url);
+        game.Run(MonetizationManager.DocumentReadDelay);
+        return (game, log);
+    }
+
+    private static (GameHarness Game, LogHistory Log) Begin(string url)
     {
         var game = new GameHarness();
         var log = new LogHistory();
@@ -161,6 +171,38 @@ public sealed class AdDocumentTests(LoopbackServices services) : IClassFixture<L
     }
 
     [Fact]
+    public void The_first_frame_does_not_wait_for_a_server_still_starting_and_its_late_answer_is_read()
+    {
+        // A server that has its port but has not answered yet, as the game's own one while it starts.
+        using var starting = new TcpListener(IPAddress.Loopback, 0);
+        starting.Start();
+        var port = ((IPEndPoint)starting.LocalEndpoint).Port;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        var (game, _) = Begin($"http://127.0.0.1:{port}/v1/ads/config");
+        using (game)
+        {
+            game.Run(0.5f);
+            Assert.True(waited.Elapsed < MonetizationManager.DocumentTimeout, $"the first frames took {waited.Elapsed}");
+            Assert.Equal("earlier", game.GameData.FirstPriorityRewarded);
+
+            using (var client = starting.AcceptTcpClient())
+            using (var stream = client.GetStream())
+            {
+                var request = new byte[4096];
+                _ = stream.Read(request);
+                var body = """{ "Rewarded": "true", "FirstPriorityRewarded": "Unity" }"""u8.ToArray();
+                stream.Write(System.Text.Encoding.ASCII.GetBytes(
+                    $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"));
+                stream.Write(body);
+            }
+            game.Run(MonetizationManager.DocumentReadDelay);
+            Assert.True(game.GameData.RewardedVideoServer);
+            Assert.Equal("Unity", game.GameData.FirstPriorityRewarded);
+            Assert.False(game.GameData.PlayButtonInstertial);
+        }
+    }
+
+    [Fact]
     public void The_shipped_document_reaches_the_record()
     {
         File.Delete(services.AdsFile("config.json"));
@@ -174,7 +216,7 @@ public sealed class AdDocumentTests(LoopbackServices services) : IClassFixture<L
             Assert.True(game.GameData.RewardedVideoServer);
             Assert.Equal("Hauler: Night Shift", game.GameData.CompaignName);
             // A path, fetched from the host and port the document came from (here a port of the test's).
-            Assert.Equal("/v1/ads/campaign-image", game.GameData.CompaignImgUrl);
+            Assert.Equal("campaign-image", game.GameData.CompaignImgUrl);
             var waited = System.Diagnostics.Stopwatch.StartNew();
             while (game.Ads.TextureForDownloadImage is null && waited.Elapsed < TimeSpan.FromSeconds(10))
             {

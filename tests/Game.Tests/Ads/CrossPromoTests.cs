@@ -39,7 +39,8 @@ public sealed class CrossPromoTests(LoopbackServices services) : IClassFixture<L
     [Fact]
     public void A_512_by_256_picture_becomes_a_centred_sprite_of_5_12_by_2_56_units_on_every_panel()
     {
-        var (game, _, _) = Start(TestPng.Solid(512, 256));
+        // Named relative to the document, as the shipped one does.
+        var (game, _, _) = Start(TestPng.Solid(512, 256), imageUrl: "campaign-image");
         using (game)
         {
             var sprite = game.Ads.mySprite!;

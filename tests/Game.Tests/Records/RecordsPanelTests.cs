@@ -86,7 +86,7 @@ public sealed class RecordsPanelTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_services_the_panel_says_the_server_cannot_be_reached_at_once()
+    public void With_the_services_off_the_panel_says_at_once_that_the_run_has_no_records()
     {
         using var run = new ServiceRun();
         run.DesktopProfile();
@@ -94,7 +94,17 @@ public sealed class RecordsPanelTests : IDisposable
         var panel = Panel(run);
         panel.Open(Level);
         Assert.Equal(RecordsState.Unreachable, panel.State);
+        Assert.Equal("This run makes no requests, so it has no records to show.", panel.Status.Text);
     }
+
+    [Theory]
+    [InlineData(null, false, "ONLINE SERVICES ARE OFF THIS RUN")]
+    [InlineData("http://127.0.0.1:41234/", true, "BEST TIMES ON THIS MACHINE")]
+    [InlineData("https://hauler.example.org/game/", false, "BEST TIMES OF ALL DRIVERS · hauler.example.org")]
+    [InlineData("http://10.0.0.5:8080/", false, "BEST TIMES OF ALL DRIVERS · 10.0.0.5:8080")]
+    [InlineData("https://records.of.a.very.long.host.name.example.org/", false, "BEST TIMES OF ALL DRIVERS · records.of.a.very.long.ho…")]
+    public void The_line_under_the_title_says_whose_times_they_are(string? services, bool onThisMachine, string heading) =>
+        Assert.Equal(heading, RecordsLayout.Heading(services is null ? null : new Uri(services), onThisMachine));
 
     [Fact]
     public void A_name_typed_into_the_panel_is_set_on_the_server_and_shows_in_the_list()
@@ -152,7 +162,7 @@ public sealed class RecordsPanelTests : IDisposable
     private static RecordsPanel Panel(ServiceRun run)
     {
         using var _ = run.Runtime.BeginBuild();
-        return RecordsLayout.Build(Widgets.Layer(run.Runtime, "Canvas", 0));
+        return RecordsLayout.Build(Widgets.Layer(run.Runtime, "Canvas", 0), RecordsLayout.Heading(run.Runtime.ServicesAddress, onThisMachine: false));
     }
 
     public void Dispose() => _server.Dispose();

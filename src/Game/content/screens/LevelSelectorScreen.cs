@@ -52,7 +52,7 @@ public static class LevelSelectorScreen
         }
         // The panel last, so it draws over the cards and the header.
         var records = RecordsLayout.OpenButton(canvas);
-        var panel = RecordsLayout.Build(canvas);
+        var panel = RecordsLayout.Build(canvas, RecordsLayout.Heading(runtime.ServicesAddress, content.ServicesOnThisMachine));
         records.AddListener(() => panel.Open(1));
         selector.levelButtons = entries;
         selector.PlayButton = play;

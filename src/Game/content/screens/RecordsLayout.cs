@@ -24,7 +24,19 @@ public static class RecordsLayout
     private const float RowHeight = 36f;
     private const float FirstRow = 112f;
 
-    public static RecordsPanel Build(GameObject canvas)
+    /// <summary>The line under the title: whose best times these are, by the services the run talks to.</summary>
+    public static string Heading(Uri? services, bool onThisMachine)
+    {
+        if (services is null) return "ONLINE SERVICES ARE OFF THIS RUN";
+        if (onThisMachine) return "BEST TIMES ON THIS MACHINE";
+        var host = services.IsDefaultPort ? services.Host : $"{services.Host}:{services.Port}";
+        if (host.Length > MaxHostLength) host = host[..(MaxHostLength - 1)] + "…";
+        return "BEST TIMES OF ALL DRIVERS · " + host;
+    }
+
+    private const int MaxHostLength = 26;
+
+    public static RecordsPanel Build(GameObject canvas, string heading)
     {
         var dim = Widgets.DimmedBackdrop(canvas, "RecordsPanel");
         var panel = dim.GameObject.AddComponent<RecordsPanel>();
@@ -38,7 +50,7 @@ public static class RecordsLayout
         panel.Title = Widgets.Title(c, "Title", "", 38f, Placement.Centred(top, 420, 50, 0, 44), Palette.Warning);
         Widgets.IconButton(c, PreviousName, UiIcon.ArrowLeft, Palette.Neutral, Placement.Centred(top, 60, 60, -260, 44)).AddListener(panel.PreviousLevel);
         Widgets.IconButton(c, NextName, UiIcon.ArrowRight, Palette.Neutral, Placement.Centred(top, 60, 60, 260, 44)).AddListener(panel.NextLevel);
-        Widgets.Text(c, "Heading", "BEST TIMES OF ALL DRIVERS", 20f, Placement.Centred(top, 560, 26, 0, 86), Palette.TextMuted);
+        Widgets.Text(c, "Heading", heading, 20f, Placement.Centred(top, 560, 26, 0, 86), Palette.TextMuted);
 
         panel.RowObjects = new GameObject[RecordsPanel.Rows];
         panel.Places = new UiText[RecordsPanel.Rows];

@@ -181,7 +181,9 @@ public sealed class RecordsPanel : Component
         Entries = [];
         ShowRows();
         Own.Text = "";
-        Status.Text = "The records server cannot be reached right now.";
+        Status.Text = Runtime.ServicesAddress is null
+            ? "This run makes no requests, so it has no records to show."
+            : "The records server cannot be reached right now.";
     }
 
     /// <summary>A player without a display name is "Driver" and the first four digits of the player id.</summary>
