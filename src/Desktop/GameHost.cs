@@ -91,7 +91,7 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         GameWindow window;
         try
         {
-            window = GameWindow.Open(options.WindowWidth, options.WindowHeight, vsync: !options.FixedStep);
+            window = GameWindow.Open(options.WindowWidth, options.WindowHeight, vsync: !options.FixedStep && options.FrameRate is null, options.FrameRate);
         }
         catch
         {

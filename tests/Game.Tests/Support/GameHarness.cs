@@ -64,9 +64,25 @@ public sealed class GameHarness : IDisposable
 
     public void Start() => Runtime.StartFirstScreen(HaulerGame.FirstScreen);
 
+    /// <summary>
+    /// When set, each <see cref="Step"/> is one drawn frame of this many seconds, as a window at that
+    /// rate: it runs the whole simulation steps the frame makes up (none, one or several).
+    /// </summary>
+    public float? FrameSeconds { get; set; }
+
+    private readonly Hauler.Engine.Timing.StepClock _clock = new();
+
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) Runtime.Step(Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            if (FrameSeconds is not { } seconds)
+            {
+                Runtime.Step(Frame);
+                continue;
+            }
+            for (var s = _clock.StepsFor(seconds); s > 0; s--) Runtime.Step(Frame);
+        }
     }
 
     /// <summary>Steps whole frames covering <paramref name="seconds"/> of real time.</summary>

@@ -8,6 +8,7 @@ using Hauler.Game.Content.World;
 using Hauler.Game.Core;
 using Hauler.Game.Gameplay;
 using Hauler.Game.Gameplay.Results;
+using Hauler.Game.Gameplay.Runs;
 using Hauler.Game.Gameplay.Views;
 using Hauler.Kits.Cutscenes;
 
@@ -45,6 +46,8 @@ public static class GamePlayScreen
         hud.GameObject.GetComponent<LevelResults>()!.Stopwatch = timer.AddComponent<LevelStopwatch>();
         timer.SetActive(false);
 
+        // The attempt is recorded from the screen's first step.
+        runtime.CreateObject(nameof(RunRecorder)).AddComponent<RunRecorder>();
         var director = runtime.CreateObject(nameof(GamePlayHandler)).AddComponent<GamePlayHandler>();
         var paint = TruckMaterials.Shared;
         director.levels = levels;

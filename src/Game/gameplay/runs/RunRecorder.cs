@@ -1,0 +1,90 @@
+using System.Numerics;
+using Hauler.Engine.Input;
+using Hauler.Engine.Objects;
+using Hauler.Game.Core;
+using Hauler.Game.Garage;
+using Hauler.Game.Gameplay.Views;
+
+namespace Hauler.Game.Gameplay.Runs;
+
+/// <summary>
+/// Records the level attempt on show, from the gameplay screen's first step to its outcome: each
+/// step's input as the game read it and every control pressed by name. The attempt is kept in the
+/// data folder when it ends (<see cref="RunStore"/>), and a won one that is the level's best stays as
+/// that level's run.
+/// </summary>
+public sealed class RunRecorder : Component, IStepRecorder
+{
+    private RunRecording? _run;
+    private bool _finished;
+
+    /// <summary>The attempt so far; null before the screen is built.</summary>
+    public RunRecording? Recording => _run;
+
+    /// <summary>The attempt has ended (won, lost or left) and was handed to the store.</summary>
+    public bool Finished => _finished;
+
+    protected override void Awake()
+    {
+        var manager = GameManager.instance;
+        var store = StoreHandler.instance is { } s && s.GameObject.Runtime == Runtime ? s : null;
+        _run = new RunRecording
+        {
+            Level = Math.Clamp(manager?.level ?? 1, 1, 10),
+            Truck = Math.Clamp(manager?.TruckSelected ?? 0, 0, 4),
+            Engine = store?.Engine ?? "",
+            Brake = store?.Brake ?? "",
+            Paint = store?.Paint ?? "",
+            Rim = store?.Rim ?? "",
+            CameraView = CameraViewPreference.Read(Runtime.Preferences).ToString(),
+        };
+        Runtime.Recorder = this;
+    }
+
+    public void Step(in StepInput input, Vector2 windowSize)
+    {
+        if (_finished || _run is null) return;
+        if (_run.Steps.Count >= RunFile.MaxSteps)
+        {
+            // Longer than any kept run: the attempt is no longer recorded, and not kept.
+            Stop();
+            return;
+        }
+        if (_run.Windows.Count == 0 || _run.Windows[^1].Size != windowSize) _run.Windows.Add((_run.Steps.Count, windowSize));
+        _run.Steps.Add(input);
+    }
+
+    public void Pressed(string name)
+    {
+        if (_finished || _run is null) return;
+        _run.Presses.Add((_run.Steps.Count, name));
+    }
+
+    /// <summary>
+    /// The level was decided in the step now running; <paramref name="timeMs"/> is the won time.
+    /// Answers the finished run, or null when nothing was being recorded (a run played back).
+    /// </summary>
+    public RunRecording? Finish(RunOutcome outcome, int timeMs)
+    {
+        if (_finished || _run is null || Runtime.Recorder != this) return null;
+        _run.Outcome = outcome;
+        _run.TimeMs = outcome == RunOutcome.Won ? timeMs : 0;
+        Stop();
+        RunStore.KeepAttempt(Runtime, _run);
+        return _run;
+    }
+
+    private void Stop()
+    {
+        _finished = true;
+        if (Runtime.Recorder == this) Runtime.Recorder = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_finished || _run is null) return;
+        var recording = Runtime.Recorder == this;
+        Stop();
+        if (recording && _run.Steps.Count > 0) RunStore.KeepAttempt(Runtime, _run);
+    }
+}
