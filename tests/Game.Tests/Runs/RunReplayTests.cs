@@ -61,7 +61,12 @@ public sealed class RunReplayTests(ITestOutputHelper output)
         if (outcome == "done") AutopilotTests.Play(pilot, () => pilot.Wait(run.Entry.maxTime + TimerDelay + 2f));
         var recorder = run.Game.Find<RunRecorder>();
         Assert.True(recorder.Finished, $"The attempt at level {level} did not end ({outcome}).");
+        var truck = run.Truck.Transform.Position;
+        // The attempt is kept at the next step, once the deciding step is over.
+        run.Game.FrameSeconds = null;
+        run.Game.Step();
         var recording = recorder.Recording!;
-        return (recording, RunFile.Write(recording), run.Truck.Transform.Position);
+        Assert.Equal(truck, recording.EndPosition);
+        return (recording, RunFile.Write(recording), truck);
     }
 }

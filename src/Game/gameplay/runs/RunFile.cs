@@ -47,6 +47,9 @@ public static class RunFile
             w.Write(run.CameraView);
             w.Write((byte)run.Outcome);
             w.Write(run.TimeMs);
+            w.Write(run.EndPosition.X);
+            w.Write(run.EndPosition.Y);
+            w.Write(run.EndPosition.Z);
             w.Write(run.Steps.Count);
             var before = new StepInput();
             var window = -1;
@@ -148,6 +151,8 @@ public static class RunFile
             run.Outcome = (RunOutcome)outcome;
             run.TimeMs = r.ReadInt32();
             if (run.TimeMs < 0 || (run.Outcome != RunOutcome.Won && run.TimeMs != 0)) throw Damaged("its time does not fit its outcome");
+            run.EndPosition = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            if (!float.IsFinite(run.EndPosition.X) || !float.IsFinite(run.EndPosition.Y) || !float.IsFinite(run.EndPosition.Z)) throw Damaged("its end is nowhere");
             var count = r.ReadInt32();
             if (count is < 0 or > MaxSteps) throw new RunFileException(RunFileProblem.TooLarge, $"the run has {count} steps, more than {MaxSteps}");
             var before = new StepInput();

@@ -17,6 +17,8 @@ public sealed class RunRecorder : Component, IStepRecorder
 {
     private RunRecording? _run;
     private bool _finished;
+    // Decided in the step now running: the run is kept at the start of the next, once that step is over.
+    private bool _keepAtNextStep;
 
     /// <summary>The attempt so far; null before the screen is built.</summary>
     public RunRecording? Recording => _run;
@@ -43,6 +45,7 @@ public sealed class RunRecorder : Component, IStepRecorder
 
     public void Step(in StepInput input, Vector2 windowSize)
     {
+        if (_keepAtNextStep) Keep();
         if (_finished || _run is null) return;
         if (_run.Steps.Count >= RunFile.MaxSteps)
         {
@@ -64,15 +67,37 @@ public sealed class RunRecorder : Component, IStepRecorder
     /// The level was decided in the step now running; <paramref name="timeMs"/> is the won time.
     /// Answers the finished run, or null when nothing was being recorded (a run played back).
     /// </summary>
-    public RunRecording? Finish(RunOutcome outcome, int timeMs)
+    public RunRecording? Finish(RunOutcome outcome, int timeMs, bool keepAsBest = false)
     {
         if (_finished || _run is null || Runtime.Recorder != this) return null;
         _run.Outcome = outcome;
         _run.TimeMs = outcome == RunOutcome.Won ? timeMs : 0;
-        Stop();
-        RunStore.KeepAttempt(Runtime, _run);
+        _finished = true;
+        _keepAtNextStep = true;
+        _keepAsBest = keepAsBest;
         return _run;
     }
+
+    private bool _keepAsBest;
+
+    /// <summary>Raised once the ended attempt is in the data folder (the best win too, when it is one).</summary>
+    public event Action<RunRecording>? Kept;
+
+    private void Keep()
+    {
+        _keepAtNextStep = false;
+        if (Runtime.Recorder == this) Runtime.Recorder = null;
+        if (_run is null) return;
+        _run.EndPosition = TruckPosition();
+        RunStore.KeepAttempt(Runtime, _run);
+        if (_keepAsBest && _run.Outcome == RunOutcome.Won) RunStore.KeepBest(Runtime, _run);
+        Kept?.Invoke(_run);
+    }
+
+    private Vector3 TruckPosition() =>
+        GamePlayHandler.instance is { IsLive: true } d && d.GameObject.Runtime == Runtime && d.InstantiatedTruck is { IsLive: true } t
+            ? t.Transform.Position
+            : Vector3.Zero;
 
     private void Stop()
     {
@@ -82,9 +107,18 @@ public sealed class RunRecorder : Component, IStepRecorder
 
     protected override void OnDestroy()
     {
+        if (_keepAtNextStep)
+        {
+            Keep();
+            return;
+        }
         if (_finished || _run is null) return;
         var recording = Runtime.Recorder == this;
         Stop();
-        if (recording && _run.Steps.Count > 0) RunStore.KeepAttempt(Runtime, _run);
+        if (recording && _run.Steps.Count > 0)
+        {
+            _run.EndPosition = TruckPosition();
+            RunStore.KeepAttempt(Runtime, _run);
+        }
     }
 }

@@ -36,6 +36,9 @@ public sealed class RunRecording
     /// <summary>The won time in whole milliseconds, as the won panel shows it; 0 unless won.</summary>
     public int TimeMs { get; set; }
 
+    /// <summary>Where the player's truck stood after the last step (zero when it was never on the road): two plays of the same steps end on the same spot.</summary>
+    public Vector3 EndPosition { get; set; }
+
     public List<StepInput> Steps { get; } = new();
 
     /// <summary>Window sizes, each from the step it was first used in.</summary>
