@@ -34,6 +34,9 @@ public sealed record ServicesOptions
     /// <summary>The largest request body accepted, in bytes.</summary>
     public long MaxBodyBytes { get; init; } = 64 * 1024;
 
+    /// <summary>This instance checks the runs sent for the records (plays them again). Several instances on one PostgreSQL database share the work.</summary>
+    public bool VerifyRuns { get; init; } = true;
+
     /// <summary>The clock tickets and timestamps are read from (tests move it on).</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
@@ -55,8 +58,8 @@ public sealed record ServicesOptions
     /// <summary>
     /// Reads the settings: <c>Service:DataDir</c> (also <c>--data-dir</c>), <c>urls</c>,
     /// <c>ConnectionStrings:Hauler</c>, <c>Service:TicketLifetime</c>, <c>Service:LoginRateLimit</c>,
-    /// <c>Service:LoginRateWindow</c>, <c>Service:TitleIds</c> (comma-separated), <c>Service:MaxBodyBytes</c>
-    /// and <c>Platform:ProofKey</c>. A value that cannot be read throws with the setting's name.
+    /// <c>Service:LoginRateWindow</c>, <c>Service:TitleIds</c> (comma-separated), <c>Service:MaxBodyBytes</c>,
+    /// <c>Service:VerifyRuns</c> and <c>Platform:ProofKey</c>. A value that cannot be read throws with the setting's name.
     /// </summary>
     public static ServicesOptions FromConfiguration(IConfiguration config)
     {
@@ -74,10 +77,19 @@ public sealed record ServicesOptions
                 : defaults.TitleIds,
             MaxBodyBytes = ReadInt(config, "Service:MaxBodyBytes", (int)defaults.MaxBodyBytes, 1024),
             PlatformProofKey = NullIfEmpty(config["Platform:ProofKey"]),
+            VerifyRuns = ReadBool(config, "Service:VerifyRuns", defaults.VerifyRuns),
         };
     }
 
     static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+
+    static bool ReadBool(IConfiguration config, string key, bool fallback)
+    {
+        var text = config[key];
+        if (string.IsNullOrWhiteSpace(text)) return fallback;
+        if (bool.TryParse(text, out var value)) return value;
+        throw new InvalidOperationException($"The setting {key} must be true or false (got '{text}').");
+    }
 
     static TimeSpan ReadTimeSpan(IConfiguration config, string key, TimeSpan fallback)
     {

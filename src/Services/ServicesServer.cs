@@ -101,6 +101,8 @@ public static class ServicesServer
         builder.Services.AddSingleton(_ => db); // made by a factory, so the app disposes it with itself
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<ServiceContext>();
+        builder.Services.AddSingleton<Runs.RunQueueSignal>();
+        if (options.VerifyRuns) builder.Services.AddHostedService<Runs.RunVerifier>();
 
         builder.Services.AddRateLimiter(o =>
         {
@@ -128,6 +130,7 @@ public static class ServicesServer
         Logins.Map(app);
         PlayerEndpoints.Map(app);
         Leaderboards.Map(app);
+        Runs.RunEndpoints.Map(app);
         Analytics.AnalyticsEndpoints.Map(app);
         Ads.AdFiles.Map(app);
         Ads.AdInventory.Map(app);

@@ -55,14 +55,14 @@ public sealed class BackendClientTests : IDisposable
         {
             var player = _run.NewDevicePlayer(_server.Address).Client;
             _run.Ok<UpdatePlayerStatisticsResult>((ok, fail) => player.UpdatePlayerStatistics(
-                new UpdatePlayerStatisticsRequest { Statistics = { new StatisticUpdate("BestTimeMs4", time, "min") } }, ok, fail));
+                new UpdatePlayerStatisticsRequest { Statistics = { new StatisticUpdate("TotalScore", time, "max") } }, ok, fail));
             players.Add(player);
             _server.Clock.Now += TimeSpan.FromSeconds(1);
         }
         var newcomer = _run.NewDevicePlayer(_server.Address).Client;
 
         GetPlayerLeaderboardEntryResult Own(BackendClient client, bool ascending) => _run.Ok<GetPlayerLeaderboardEntryResult>((ok, fail) =>
-            client.GetPlayerLeaderboardEntry(new GetPlayerLeaderboardEntryRequest { StatisticName = "BestTimeMs4", Ascending = ascending }, ok, fail));
+            client.GetPlayerLeaderboardEntry(new GetPlayerLeaderboardEntryRequest { StatisticName = "TotalScore", Ascending = ascending }, ok, fail));
 
         var lowestFirst = Own(players[2], ascending: true).Entry!;
         Assert.Equal((2, 42000, players[2].PlayFabId), (lowestFirst.Position, lowestFirst.StatValue, lowestFirst.PlayFabId));

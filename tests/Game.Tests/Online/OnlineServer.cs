@@ -77,6 +77,27 @@ public sealed class OnlineServer : IDisposable
             body.RootElement.GetProperty("dataVersion").GetInt64());
     }
 
+    /// <summary>
+    /// Sets a player's statistic in the server's database directly, as the server itself would (best
+    /// times are written only by the run verifier, so a test's board is filled this way).
+    /// </summary>
+    public void SetStatistic(string playerId, string name, int value)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(Folder, "server", "hauler-services.db")};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = """
+            UPDATE counters SET value = value + 1 WHERE name = 'arrival';
+            INSERT INTO statistics (player_id, name, value, arrival, updated_at)
+            VALUES ($p, $n, $v, (SELECT value FROM counters WHERE name = 'arrival'), 0)
+            ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, arrival = excluded.arrival;
+            """;
+        cmd.Parameters.AddWithValue("$p", playerId);
+        cmd.Parameters.AddWithValue("$n", name);
+        cmd.Parameters.AddWithValue("$v", value);
+        cmd.ExecuteNonQuery();
+    }
+
     public void Dispose()
     {
         _http.Dispose();

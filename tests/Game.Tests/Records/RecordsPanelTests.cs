@@ -13,7 +13,7 @@ namespace Hauler.Game.Tests.Records;
 /// <summary>
 /// The records panel against the real server on loopback: loading with its clock running, the ten
 /// best times lowest first with names (or "Driver" and a short id), the player's own place, the
-/// server out of reach, setting a name, and a won level's best time sent as the level's statistic.
+/// server out of reach and setting a name.
 /// </summary>
 public sealed class RecordsPanelTests : IDisposable
 {
@@ -121,20 +121,6 @@ public sealed class RecordsPanelTests : IDisposable
         Assert.True(run.StepUntil(() => panel.State == RecordsState.List && panel.Names[0].Text == "abc Night"));
     }
 
-    [Fact]
-    public void A_won_levels_best_time_goes_to_the_server_as_whole_milliseconds_and_only_the_lowest_stays()
-    {
-        using var run = new ServiceRun(_server.Address, _server.MachineIdFile);
-        var manager = LoggedIn(run);
-        BestTimeUpload.Send(manager, Level, 42.25f);
-        run.Settle();
-        BestTimeUpload.Send(manager, Level, 50f);
-        run.Settle();
-        var board = run.Ok<GetLeaderboardResult>((ok, fail) => manager.Backend!.GetLeaderboard(
-            new GetLeaderboardRequest { StatisticName = BestTimeStatistic.Name(Level), Ascending = true }, ok, fail));
-        Assert.Equal(42250, Assert.Single(board.Leaderboard!).StatValue);
-    }
-
     private static PlayFabManager LoggedIn(ServiceRun run)
     {
         var manager = run.DesktopProfile();
@@ -144,11 +130,9 @@ public sealed class RecordsPanelTests : IDisposable
         return manager;
     }
 
-    private static void Post(ServiceRun run, BackendClient client, int milliseconds) =>
-        run.Ok<UpdatePlayerStatisticsResult>((ok, fail) => client.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest
-        {
-            Statistics = [new StatisticUpdate(BestTimeStatistic.Name(Level), milliseconds, BestTimeStatistic.Aggregation)],
-        }, ok, fail));
+    // Best times are the server's own (only a verified run writes one): set straight in its database.
+    private void Post(ServiceRun run, BackendClient client, int milliseconds) =>
+        _server.SetStatistic(client.PlayFabId!, BestTimeStatistic.Name(Level), milliseconds);
 
     private static RecordsPanel Panel(ServiceRun run)
     {

@@ -36,8 +36,6 @@ public sealed class LevelResults : Component
             Stars = StarRating.Stars(limits, Seconds);
             NewBest = BestTimes.Record(Runtime.Preferences, level, Seconds);
             Runtime.FindObjectOfType<RunRecorder>()?.Finish(RunOutcome.Won, BestTimeStatistic.Milliseconds(Seconds), keepAsBest: NewBest);
-            // The kept best goes up on every win, so a best set while the server was away reaches it later.
-            BestTimeUpload.Send(PlayFabManager.Instance, level, BestTimes.Read(Runtime.Preferences, level) ?? Seconds);
             Runtime.Log.Info($"Level {level} time {BestTimes.Format(Seconds)}, {Stars} stars" + (NewBest ? ", new best" : ""));
         }
         Panel?.Show(Seconds, Stars, NewBest);

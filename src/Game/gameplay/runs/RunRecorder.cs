@@ -4,6 +4,7 @@ using Hauler.Engine.Objects;
 using Hauler.Game.Core;
 using Hauler.Game.Garage;
 using Hauler.Game.Gameplay.Views;
+using Hauler.Game.Services;
 
 namespace Hauler.Game.Gameplay.Runs;
 
@@ -90,7 +91,12 @@ public sealed class RunRecorder : Component, IStepRecorder
         if (_run is null) return;
         _run.EndPosition = TruckPosition();
         RunStore.KeepAttempt(Runtime, _run);
-        if (_keepAsBest && _run.Outcome == RunOutcome.Won) RunStore.KeepBest(Runtime, _run);
+        // A win is the level's kept run when it is the best time, or when no run of the level is kept yet
+        // (a best time from before runs were kept has no run to show for it).
+        if (_run.Outcome == RunOutcome.Won && (_keepAsBest || !File.Exists(RunStore.PathOf(Runtime, RunStore.BestFile(_run.Level)))))
+            RunStore.KeepBest(Runtime, _run);
+        // Every win sends the kept best, so a best set while the server was away reaches it later.
+        if (_run.Outcome == RunOutcome.Won) RunUpload.SendBest(Runtime, _run.Level);
         Kept?.Invoke(_run);
     }
 
