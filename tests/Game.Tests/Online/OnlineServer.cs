@@ -14,7 +14,8 @@ public sealed class OnlineServer : IDisposable
 {
     private readonly HttpClient _http;
 
-    public OnlineServer()
+    /// <param name="verifyRuns">Whether the server checks the runs sent to it (without, they stay "checking").</param>
+    public OnlineServer(bool verifyRuns = true)
     {
         Directory.CreateDirectory(Folder);
         File.WriteAllText(MachineIdFile, Guid.NewGuid().ToString("N") + "\n");
@@ -24,6 +25,7 @@ public sealed class OnlineServer : IDisposable
             Urls = "http://127.0.0.1:0",
             Clock = Clock,
             LoginRateLimit = 1000,
+            VerifyRuns = verifyRuns,
         }).GetAwaiter().GetResult();
         _http = new HttpClient { BaseAddress = Handle.BaseAddress, Timeout = TimeSpan.FromSeconds(20) };
     }

@@ -121,6 +121,30 @@ public sealed class RecordsPanelTests : IDisposable
         Assert.True(run.StepUntil(() => panel.State == RecordsState.List && panel.Names[0].Text == "abc Night"));
     }
 
+    public static TheoryData<string, string> NewestRuns => new()
+    {
+        { "won", "verified" },
+        { "spoilt", "refused, damaged file" },
+        { "unchecked", "checking…" },
+    };
+
+    [Theory, MemberData(nameof(NewestRuns))]
+    public void Under_the_players_own_place_the_panel_says_how_their_newest_run_fared(string sent, string state)
+    {
+        using var server = new OnlineServer(verifyRuns: sent != "unchecked");
+        var (won, file, _) = Runs.RunReplayTests.PlayAndRecord(1, 0);
+        if (sent == "spoilt") file[file.Length / 2] ^= 0x5A;
+        using var run = new ServiceRun(server.Address, server.MachineIdFile);
+        var manager = LoggedIn(run);
+        run.Ok<RunStatusResult>((ok, fail) => manager.Backend!.SendRun(1, won.TimeMs, file, ok, fail));
+        var panel = Panel(run);
+
+        panel.Open(1);
+        var expected = $"Your newest run, {BestTimeStatistic.Format(won.TimeMs)}: {state}";
+        Assert.True(run.StepUntil(() => panel.RunState.Text == expected, 30), $"the panel said '{panel.RunState.Text}'");
+        Assert.Equal(sent == "won" ? [won.TimeMs] : [], panel.Entries.Select(e => e.StatValue));
+    }
+
     private static PlayFabManager LoggedIn(ServiceRun run)
     {
         var manager = run.DesktopProfile();

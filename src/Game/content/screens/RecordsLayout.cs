@@ -20,7 +20,7 @@ public static class RecordsLayout
     public const string NextName = "RecordsNext";
 
     private const float CardWidth = 640f;
-    private const float CardHeight = 680f;
+    private const float CardHeight = 710f;
     private const float RowHeight = 36f;
     private const float FirstRow = 112f;
 
@@ -61,6 +61,7 @@ public static class RecordsLayout
         panel.Status = Widgets.Text(c, "Status", "", 22f, Placement.Centred(top, CardWidth - 60, 60, 0, FirstRow + 2 * RowHeight), Palette.TextMuted);
         panel.Status.Wrap = true;
         panel.Own = Widgets.Text(c, "Own", "", 24f, Placement.Centred(top, CardWidth - 60, 32, 0, FirstRow + RecordsPanel.Rows * RowHeight + 24), Palette.Text, bold: true);
+        panel.RunState = Widgets.Text(c, "RunState", "", 18f, Placement.Centred(top, CardWidth - 60, 24, 0, FirstRow + RecordsPanel.Rows * RowHeight + 52), Palette.TextMuted);
         NameRow(c, panel);
         Widgets.Button(c, CloseName, "CLOSE", UiIcon.Close, Palette.Neutral, Placement.Centred(new Vector2(0.5f, 1f), 220, 64, 0, -46)).AddListener(panel.Close);
         dim.GameObject.SetActive(false);
@@ -74,7 +75,7 @@ public static class RecordsLayout
     private static void NameRow(GameObject card, RecordsPanel panel)
     {
         var top = new Vector2(0.5f, 0f);
-        var y = FirstRow + RecordsPanel.Rows * RowHeight + 74;
+        var y = FirstRow + RecordsPanel.Rows * RowHeight + 100;
         var box = Widgets.Image(card, NameFieldName, UiShape.RoundedRectangle, new Color(0f, 0f, 0f, 0.35f), Placement.Centred(top, 340, 52, -110, y));
         box.CornerRadius = 12f;
         box.Outline = Palette.Primary.WithAlpha(0.7f);

@@ -49,7 +49,11 @@ public static class RunReplay
         }
     }
 
-    private static RunResult Play(Runtime runtime, RunRecording run)
+    /// <summary>
+    /// Brings a freshly installed game to the level's screen, built and not yet stepped, as a player who
+    /// left the garage with this truck and these options: the splash, the garage, then the level.
+    /// </summary>
+    public static void OpenLevel(Runtime runtime, RunRecording setUp)
     {
         runtime.StartFirstScreen(HaulerGame.FirstScreen);
         runtime.Step(GameTime.FixedStepSeconds);
@@ -57,15 +61,20 @@ public static class RunReplay
         runtime.Step(GameTime.FixedStepSeconds);
         if (StoreHandler.instance is { } store)
         {
-            store.Engine = run.Engine;
-            store.Brake = run.Brake;
-            store.Paint = run.Paint;
-            store.Rim = run.Rim;
+            store.Engine = setUp.Engine;
+            store.Brake = setUp.Brake;
+            store.Paint = setUp.Paint;
+            store.Rim = setUp.Rim;
         }
         var manager = GameManager.instance ?? throw new InvalidOperationException("The game has no game manager.");
-        manager.level = run.Level;
-        manager.TruckSelected = run.Truck;
+        manager.level = setUp.Level;
+        manager.TruckSelected = setUp.Truck;
         Reach(runtime, "GamePlay");
+    }
+
+    private static RunResult Play(Runtime runtime, RunRecording run)
+    {
+        OpenLevel(runtime, run);
 
         // The screen is built; its recorder would record the replay itself.
         runtime.Recorder = null;

@@ -41,6 +41,12 @@ public sealed class RecordsPanel : Component
     /// <summary>The player's own place, under the list.</summary>
     public UiText Own { get; set; } = null!;
 
+    /// <summary>How the player's newest run of the level fared on the server: checking, verified, or refused and why.</summary>
+    public UiText RunState { get; set; } = null!;
+
+    /// <summary>The player's newest run of the level as the server last told it; null when they have sent none.</summary>
+    public RunStatusResult? NewestRun { get; private set; }
+
     /// <summary>Where a display name is typed, and the line that answers a name set.</summary>
     public NameField NameInput { get; set; } = null!;
 
@@ -107,8 +113,17 @@ public sealed class RecordsPanel : Component
         Root.SetActive(false);
     }
 
+    /// <summary>Real seconds between two asks after a run still being checked.</summary>
+    public const double CheckingPoll = 2.0;
+
+    private double _runAskedAt;
+
     protected override void Update()
     {
+        // A run still being checked is asked after again until its verdict is in.
+        if (State == RecordsState.List && NewestRun is { Status: "checking" } && Runtime.Time.Now(Clock.Real) - _runAskedAt > CheckingPoll
+            && PlayFabManager.Instance?.Backend is { IsLoggedIn: true } backend)
+            AskRunState(backend, _request);
         if (State != RecordsState.Loading) return;
         var waited = Runtime.Time.Now(Clock.Real) - _askedAt;
         Status.Text = string.Create(CultureInfo.InvariantCulture, $"Loading the records… {waited:0.0} s");
@@ -119,8 +134,10 @@ public sealed class RecordsPanel : Component
         var request = ++_request;
         Entries = [];
         OwnEntry = null;
+        NewestRun = null;
         ShowRows();
         Own.Text = "";
+        RunState.Text = "";
         var backend = PlayFabManager.Instance?.Backend;
         if (backend is not { IsLoggedIn: true })
         {
@@ -140,6 +157,7 @@ public sealed class RecordsPanel : Component
                 if (request != _request) return;
                 OwnEntry = mine.Entry;
                 ShowList();
+                AskRunState(backend, request);
             }, error => Failed(request, error));
         }, error => Failed(request, error));
     }
@@ -152,6 +170,38 @@ public sealed class RecordsPanel : Component
         Own.Text = OwnEntry is { } own
             ? string.Create(CultureInfo.InvariantCulture, $"Your place: {own.Position + 1}  ·  {BestTimeStatistic.Format(own.StatValue)}")
             : "You have no time on this level yet.";
+    }
+
+    private void AskRunState(BackendClient backend, int request)
+    {
+        var level = Level;
+        _runAskedAt = Runtime.Time.Now(Clock.Real);
+        backend.GetRunStatus(level, status =>
+        {
+            if (request != _request) return;
+            var wasChecking = NewestRun is { Status: "checking" };
+            NewestRun = status;
+            RunState.Text = RunStateText(status);
+            // A verdict that has just come in may have put the player's time on the board.
+            if (wasChecking && status.Status == "verified") Ask();
+        }, error =>
+        {
+            // No run sent yet says nothing; a failure here leaves the list as it is.
+            if (request == _request && error.Error != "NoRun") Runtime.Log.Warning("The state of the newest run could not be read: " + error.GenerateErrorReport());
+        });
+    }
+
+    /// <summary>"Your newest run, 00:45.5: verified" (or checking…, or refused and why).</summary>
+    public static string RunStateText(RunStatusResult status)
+    {
+        var state = status.Status switch
+        {
+            "checking" => "checking…",
+            "verified" => "verified",
+            "refused" => "refused, " + (status.Reason ?? "no reason given"),
+            _ => status.Status,
+        };
+        return $"Your newest run, {BestTimeStatistic.Format(status.TimeMs)}: {state}";
     }
 
     private void ShowRows()
