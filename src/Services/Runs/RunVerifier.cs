@@ -79,7 +79,7 @@ internal sealed class RunVerifier(ServiceContext svc, RunQueueSignal signal, ILo
             RunVerdict verdict;
             try
             {
-                verdict = await Task.Run(() => IsolatedReplay.Verify(file, level, claimed, record), ct);
+                verdict = await Task.Run(() => IsolatedGame.Verify(file, level, claimed, record), ct);
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {

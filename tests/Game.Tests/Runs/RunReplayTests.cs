@@ -22,6 +22,9 @@ public sealed class RunReplayTests(ITestOutputHelper output)
     public void A_recorded_attempt_replays_to_the_same_end(int level, int framesPerSecond)
     {
         var (live, file, truck) = PlayAndRecord(level, framesPerSecond);
+        // HAULER_RUNS_TO=DIR keeps each won run as DIR/level-N.hrun (a ghost to race by hand, a run to send a server).
+        if (framesPerSecond == 0 && Environment.GetEnvironmentVariable("HAULER_RUNS_TO") is { Length: > 0 } folder)
+            File.WriteAllBytes(Path.Combine(folder, $"level-{level}.hrun"), file);
         output.WriteLine($"Level {level} at {(framesPerSecond == 0 ? "fixed step" : framesPerSecond + " fps")}: {live.Outcome} in {live.TimeMs} ms, {live.Steps.Count} steps, {file.Length} bytes.");
         Assert.Equal(RunOutcome.Won, live.Outcome);
 

@@ -30,7 +30,8 @@ public static class RunReplay
     /// <summary>Steps spent reaching the level's screen before the recording takes over (not part of the run).</summary>
     private const int MaxSetUpSteps = 600;
 
-    public static RunResult Play(RunRecording run, Log? log = null, string? contentDirectory = null)
+    /// <param name="afterStep">Looks at the game after each step of the run (a ghost's path is taken this way).</param>
+    public static RunResult Play(RunRecording run, Log? log = null, string? contentDirectory = null, Action<Runtime>? afterStep = null)
     {
         lock (OneAtATime)
         {
@@ -40,7 +41,7 @@ public static class RunReplay
                 using var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder, Log = log ?? new Log(), StartProcess = _ => { } });
                 HaulerGame.Install(runtime, contentDirectory);
                 if (Enum.TryParse<CameraView>(run.CameraView, out var view)) CameraViewPreference.Write(runtime.Preferences, view);
-                return Play(runtime, run);
+                return Play(runtime, run, afterStep);
             }
             finally
             {
@@ -72,7 +73,7 @@ public static class RunReplay
         Reach(runtime, "GamePlay");
     }
 
-    private static RunResult Play(Runtime runtime, RunRecording run)
+    private static RunResult Play(Runtime runtime, RunRecording run, Action<Runtime>? afterStep)
     {
         OpenLevel(runtime, run);
 
@@ -86,6 +87,7 @@ public static class RunReplay
             for (; press < run.Presses.Count && run.Presses[press].Step == i; press++)
                 runtime.Ui.FindPressable(run.Presses[press].Name)?.Click();
             runtime.Step(GameTime.FixedStepSeconds, run.WindowAt(i));
+            afterStep?.Invoke(runtime);
             if (runtime.ActiveScreen != "GamePlay") break;
         }
         runtime.Input.Source = null;

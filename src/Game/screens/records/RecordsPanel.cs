@@ -2,7 +2,9 @@ using System.Globalization;
 using Hauler.Engine.Objects;
 using Hauler.Engine.Timing;
 using Hauler.Engine.UI;
+using Hauler.Game.Gameplay.Ghosts;
 using Hauler.Game.Gameplay.Results;
+using Hauler.Game.Gameplay.Runs;
 using Hauler.Game.Services;
 using Hauler.Kits.Backend;
 
@@ -47,6 +49,12 @@ public sealed class RecordsPanel : Component
     /// <summary>The player's newest run of the level as the server last told it; null when they have sent none.</summary>
     public RunStatusResult? NewestRun { get; private set; }
 
+    /// <summary>RACE beside the player's own place: their own best run as the ghost.</summary>
+    public GameObject RaceMine { get; set; } = null!;
+
+    /// <summary>The ghost preference's control label ("GHOSTS ON" or "GHOSTS OFF").</summary>
+    public UiText GhostsLabel { get; set; } = null!;
+
     /// <summary>Where a display name is typed, and the line that answers a name set.</summary>
     public NameField NameInput { get; set; } = null!;
 
@@ -64,6 +72,7 @@ public sealed class RecordsPanel : Component
     public void Open(int level)
     {
         Level = Math.Clamp(level, 1, BestTimeStatistic.Levels);
+        ShowGhostsLabel();
         Root.SetActive(true);
         Title.Text = string.Create(CultureInfo.InvariantCulture, $"LEVEL {Level} RECORDS");
         Ask();
@@ -102,6 +111,54 @@ public sealed class RecordsPanel : Component
         });
     }
 
+    /// <summary>RACE on a row: that driver's verified run of the level becomes the ghost of the level, which starts.</summary>
+    public void Race(int row)
+    {
+        if (row < Entries.Count) RaceOf(Entries[row].PlayFabId, ShownName(Entries[row]));
+    }
+
+    public void RaceOwnBest()
+    {
+        if (OwnEntry is { } own) RaceOf(own.PlayFabId, "your best");
+    }
+
+    /// <summary>The ghost preference, on or off; it is kept for the next launch.</summary>
+    public void ToggleGhosts()
+    {
+        GhostPreference.Set(Runtime.Preferences, !GhostPreference.On(Runtime.Preferences));
+        ShowGhostsLabel();
+    }
+
+    private void ShowGhostsLabel() => GhostsLabel.Text = GhostPreference.On(Runtime.Preferences) ? "GHOSTS ON" : "GHOSTS OFF";
+
+    private void RaceOf(string playerId, string who)
+    {
+        var backend = PlayFabManager.Instance?.Backend;
+        var level = Level;
+        if (backend is not { IsLoggedIn: true } || LevelSelectorManager.instance is not { } selector) return;
+        if (selector.Gdata.LevelCompleted < level - 1)
+        {
+            NameStatus.Text = $"Open level {level} before racing its records.";
+            return;
+        }
+        NameStatus.Text = "Fetching the ghost…";
+        backend.GetBestRun(level, playerId, best =>
+        {
+            try
+            {
+                RunFile.Read(best.Run, ContentVersion.Current);
+            }
+            catch (RunFileException e)
+            {
+                NameStatus.Text = $"That ghost cannot be raced: {e.Message}.";
+                return;
+            }
+            GhostChoice.Pending = new GhostChoice.Ghost(level, best.Run, who, best.TimeMs);
+            Runtime.Log.Info($"Racing the ghost of {who} on level {level} ({best.TimeMs} ms).");
+            selector.LevelHandler(level);
+        }, error => NameStatus.Text = error.Error == "NoRun" ? "That time has no run to race." : "The ghost could not be fetched; try again later.");
+    }
+
     public void NextLevel() => Open(Level % BestTimeStatistic.Levels + 1);
 
     public void PreviousLevel() => Open((Level + BestTimeStatistic.Levels - 2) % BestTimeStatistic.Levels + 1);
@@ -136,6 +193,7 @@ public sealed class RecordsPanel : Component
         OwnEntry = null;
         NewestRun = null;
         ShowRows();
+        RaceMine.SetActive(false);
         Own.Text = "";
         RunState.Text = "";
         var backend = PlayFabManager.Instance?.Backend;
@@ -167,6 +225,7 @@ public sealed class RecordsPanel : Component
         State = RecordsState.List;
         ShowRows();
         Status.Text = Entries.Count == 0 ? "No times yet: be the first to set one." : "";
+        RaceMine.SetActive(OwnEntry is not null);
         Own.Text = OwnEntry is { } own
             ? string.Create(CultureInfo.InvariantCulture, $"Your place: {own.Position + 1}  ·  {BestTimeStatistic.Format(own.StatValue)}")
             : "You have no time on this level yet.";
