@@ -13,6 +13,19 @@ if [ -z "${DISPLAY:-}" ] && ! command -v xvfb-run >/dev/null 2>&1; then
     exit 1
 fi
 
+# The services tests run on PostgreSQL as well as SQLite: on the server HAULER_TEST_POSTGRES names, or
+# else on a throw-away cluster of this machine's PostgreSQL (the same one CI uses), gone at the end.
+if [ -z "${HAULER_TEST_POSTGRES:-}" ]; then
+    source scripts/pg-throwaway.sh
+    if pg_throwaway_bin >/dev/null; then
+        trap pg_throwaway_stop EXIT
+        pg_throwaway_start fsync=off synchronous_commit=off \
+            || echo "PostgreSQL did not start (above): the services tests run on SQLite only"
+    else
+        echo "PostgreSQL not found: the services tests run on SQLite only (install postgresql to run them on both)"
+    fi
+fi
+
 dotnet build Hauler.slnx || exit 1
 
 failed=0

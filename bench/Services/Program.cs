@@ -3,7 +3,10 @@
 // record after every change); afterwards every player's stored record is read back and compared with
 // the last save the server acknowledged for that player.
 //
-//   dotnet bench/Services/bin/Release/net10.0/Hauler.Services.Bench.dll --url http://127.0.0.1:PORT/ [--players 200] [--saves 50] [--label sqlite]
+//   dotnet bench/Services/bin/Release/net10.0/Hauler.Services.Bench.dll --url http://127.0.0.1:PORT/ [--players 200] [--saves 50] [--label sqlite] [--idle 300]
+//
+// --idle N holds N more connections open the whole time, each having sent half a request and then
+// nothing (opened again as soon as the server lets one go), as a slow or hostile client would.
 //
 // Prints one Markdown table row and exits 1 if any acknowledged save was lost.
 using System.Diagnostics;
@@ -16,6 +19,7 @@ var url = Arg("--url") ?? "http://127.0.0.1:5080/";
 var players = int.Parse(Arg("--players") ?? "200");
 var saves = int.Parse(Arg("--saves") ?? "50");
 var label = Arg("--label") ?? "server";
+var idleCount = int.Parse(Arg("--idle") ?? "0");
 var baseUri = new Uri(url);
 if (!IPAddress.TryParse(baseUri.Host, out var ip) || !IPAddress.IsLoopback(ip))
 {
@@ -57,6 +61,32 @@ static string Record(int player, int save) =>
     ",\"CompaignName\":\"Hauler: Night Shift\",\"CompaignURL\":\"https://example.com/\",\"CompaignImgUrl\":null,\"ShowCompaign\":true,\"GPtoMM\":false," +
     "\"name\":\"GameData\",\"hideFlags\":0,\"bench\":\"" + player + "/" + save + "\"}";
 
+using var idleStop = new CancellationTokenSource();
+var idleOpened = 0;
+var idleTasks = Enumerable.Range(0, idleCount).Select(_ => Task.Run(async () =>
+{
+    var half = Encoding.ASCII.GetBytes("GET /v1/health HTTP/1.1\r\nHost: x\r\n");
+    var buffer = new byte[256];
+    while (!idleStop.IsCancellationRequested)
+    {
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        try
+        {
+            await socket.ConnectAsync(new IPEndPoint(ip, baseUri.Port), idleStop.Token);
+            await socket.SendAsync(half, idleStop.Token);
+            Interlocked.Increment(ref idleOpened);
+            // Waits until the server closes it (its header time-out) or the run ends.
+            while (await socket.ReceiveAsync(buffer, idleStop.Token) > 0) { }
+        }
+        catch (Exception e) when (e is OperationCanceledException or System.Net.Sockets.SocketException) { }
+    }
+})).ToArray();
+if (idleCount > 0)
+{
+    for (var i = 0; i < 100 && Volatile.Read(ref idleOpened) < idleCount; i++) await Task.Delay(50);
+    Console.Error.WriteLine($"{label}: {Volatile.Read(ref idleOpened)} idle connections open");
+}
+
 Console.Error.WriteLine($"{label}: {players} players log in");
 var tickets = await Task.WhenAll(Enumerable.Range(0, players).Select(async p =>
 {
@@ -92,6 +122,9 @@ await Task.WhenAll(Enumerable.Range(0, players).Select(p => Task.Run(async () =>
     }
 })));
 wall.Stop();
+idleStop.Cancel();
+await Task.WhenAll(idleTasks);
+if (idleCount > 0) Console.Error.WriteLine($"{label}: idle connections opened in all: {idleOpened}");
 
 var lost = 0;
 await Task.WhenAll(Enumerable.Range(0, players).Select(async p =>
@@ -104,7 +137,7 @@ await Task.WhenAll(Enumerable.Range(0, players).Select(async p =>
 Array.Sort(latencies);
 double Pct(double q) => latencies[Math.Min(latencies.Length - 1, (int)Math.Ceiling(q * latencies.Length) - 1)];
 var ok = players * saves - failures;
-Console.WriteLine($"| {label} | {players} x {saves} | {ok} | {failures} | {ok / wall.Elapsed.TotalSeconds:0} | {Pct(0.50):0.0} | {Pct(0.99):0.0} | {latencies[^1]:0.0} | {wall.Elapsed.TotalSeconds:0.0} | {lost} |");
+Console.WriteLine($"| {label} | {players} x {saves}{(idleCount > 0 ? $" + {idleCount} idle" : "")} | {ok} | {failures} | {ok / wall.Elapsed.TotalSeconds:0} | {Pct(0.50):0.0} | {Pct(0.99):0.0} | {latencies[^1]:0.0} | {wall.Elapsed.TotalSeconds:0.0} | {lost} |");
 return lost == 0 && failures == 0 ? 0 : 1;
 
 string? Arg(string name)

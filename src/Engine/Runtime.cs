@@ -52,7 +52,10 @@ public sealed class Runtime : IDisposable
         Links = options.StartProcess is null ? new LinkOpener(Log) : new LinkOpener(Log, options.StartProcess);
         Device = new DeviceInfo(DataDirectory, options.MachineIdFiles);
         Web = new WebAccess();
-        ServicesAddress = options.ServicesAddress;
+        // Paths are joined onto it ("v1/..."): without the closing slash its own last segment would be replaced.
+        ServicesAddress = options.ServicesAddress is { } services && !services.AbsolutePath.EndsWith('/')
+            ? new Uri(services.AbsoluteUri + "/")
+            : options.ServicesAddress;
     }
 
     /// <summary>The runtime most recently created; game code with no object at hand (static lookups) uses it.</summary>
@@ -288,6 +291,8 @@ public sealed class Runtime : IDisposable
 
         EndOfFrame();
         Input.EndFrame();
+        // Values a locked or full disk refused are tried again now and then, never waited for.
+        Preferences.RetryWaiting();
     }
 
     private static void RunStarts(GameObject obj)

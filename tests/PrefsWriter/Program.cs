@@ -1,8 +1,25 @@
 // Writes preferences in a tight loop until it is killed. Each round r writes "k" (a long text that
 // carries r, its own length and a checksum), then "a0".."a4" = r and "f" = r, then prints r once all
 // of them have returned. A run resumes at the round found in "k", so the keys stay in step across kills.
+// With "lock FILE" instead it is another program holding a SQLite file's write lock: it takes the lock,
+// prints "locked" and keeps it until its standard input closes or gives a line.
 using Hauler.Engine.Logging;
 using Hauler.Engine.Storage;
+using Microsoft.Data.Sqlite;
+
+if (args is ["lock", var file])
+{
+    using var holder = new SqliteConnection($"Data Source={file};Pooling=False");
+    holder.Open();
+    using (var begin = holder.CreateCommand())
+    {
+        begin.CommandText = "BEGIN IMMEDIATE";
+        begin.ExecuteNonQuery();
+    }
+    Console.WriteLine("locked");
+    Console.ReadLine();
+    return;
+}
 
 using var store = PreferenceStore.Open(args[0], new Log());
 var round = Round(store.GetString("k"));

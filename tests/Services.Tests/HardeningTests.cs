@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Net.Http.Json;
 using System.Text;
+using System.Text.Json;
 
 namespace Hauler.Services.Tests;
 
@@ -20,6 +22,56 @@ public class HardeningTests
         Assert.Equal("TooManyRequests", (await server.PostAsync("/v1/login/custom-id", new { titleId = "HAULR", customId = "x", createAccount = true })).Error);
         // Other calls are not limited by it.
         Assert.Equal(HttpStatusCode.OK, (await server.GetAsync("/v1/health")).Status);
+
+        // Another address has a budget of its own, spent and refused the same way.
+        using var other = ClientFrom(IPAddress.Parse("127.0.0.2"), server.Handle.BaseAddress);
+        for (var i = 0; i < 3; i++)
+            Assert.Equal(HttpStatusCode.OK, (await other.PostAsJsonAsync("v1/login/device", new { titleId = "HAULR", deviceId, createAccount = true })).StatusCode);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await other.PostAsJsonAsync("v1/login/device", new { titleId = "HAULR", deviceId, createAccount = true })).StatusCode);
+    }
+
+    /// <summary>A client whose connections leave from <paramref name="local"/> (any 127.x address reaches a loopback server).</summary>
+    private static HttpClient ClientFrom(IPAddress local, Uri baseAddress) => new(new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, ct) =>
+        {
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            try
+            {
+                socket.Bind(new IPEndPoint(local, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, ct);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    })
+    { BaseAddress = baseAddress, Timeout = TimeSpan.FromSeconds(30) };
+
+    [Theory]
+    [InlineData(-1, false, HttpStatusCode.OK)]
+    [InlineData(0, false, HttpStatusCode.OK)]
+    [InlineData(1, false, HttpStatusCode.RequestEntityTooLarge)]
+    [InlineData(0, true, HttpStatusCode.OK)]
+    [InlineData(1, true, HttpStatusCode.RequestEntityTooLarge)]
+    public async Task A_body_of_exactly_the_limit_is_read_and_one_byte_more_is_refused(int pastLimit, bool chunked, HttpStatusCode expected)
+    {
+        const int limit = 2048;
+        await using var server = await TestServer.StartAsync(TestServer.Sqlite, o => o with { MaxBodyBytes = limit });
+        var json = JsonSerializer.Serialize(new { titleId = "HAULR", deviceId = TestServer.NewDeviceId(), createAccount = true });
+        // Blanks after the object are still JSON, so the body can be made any length.
+        var body = Encoding.UTF8.GetBytes(json + new string(' ', limit + pastLimit - json.Length));
+        Assert.Equal(limit + pastLimit, body.Length);
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, "v1/login/device") { Content = new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = new("application/json");
+        request.Headers.TransferEncodingChunked = chunked;
+        using var response = await server.Http.SendAsync(request);
+
+        Assert.Equal(expected, response.StatusCode);
     }
 
     [Fact]
@@ -62,6 +114,7 @@ public class HardeningTests
         {
             request.Headers.Authorization = new("Bearer", login.Ticket);
             request.Content = new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(big)));
+            request.Content.Headers.ContentType = new("application/json");
             request.Headers.TransferEncodingChunked = true;
             using var response = await server.Http.SendAsync(request);
             Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);

@@ -27,39 +27,38 @@ public class LeaderboardTests
     {
         await using var server = await TestServer.StartAsync(backend);
         var p = await server.LoginDeviceAsync(TestServer.NewDeviceId());
-        Assert.Null(await Mine(server, p, "TotalScore"));
+        Assert.Null(await Mine(server, p, "Score"));
 
-        await Report(server, p, Stat("TotalScore", 500), Stat("BestTime", 90, "min"), Stat("Longest", 10, "max"));
-        await Report(server, p, Stat("TotalScore", 300), Stat("BestTime", 120, "min"), Stat("Longest", 4, "max"));
-        Assert.Equal(300, await Mine(server, p, "TotalScore"));
+        await Report(server, p, Stat("Score", 500), Stat("BestTime", 90, "min"), Stat("Longest", 10, "max"));
+        await Report(server, p, Stat("Score", 300), Stat("BestTime", 120, "min"), Stat("Longest", 4, "max"));
+        Assert.Equal(300, await Mine(server, p, "Score"));
         Assert.Equal(90, await Mine(server, p, "BestTime"));
         Assert.Equal(10, await Mine(server, p, "Longest"));
 
-        await Report(server, p, Stat("TotalScore", int.MaxValue, "last"), Stat("BestTime", int.MinValue, "min"), Stat("Longest", 11, "max"));
-        Assert.Equal(int.MaxValue, await Mine(server, p, "TotalScore"));
+        await Report(server, p, Stat("Score", int.MaxValue, "last"), Stat("BestTime", int.MinValue, "min"), Stat("Longest", 11, "max"));
+        Assert.Equal(int.MaxValue, await Mine(server, p, "Score"));
         Assert.Equal(int.MinValue, await Mine(server, p, "BestTime"));
         Assert.Equal(11, await Mine(server, p, "Longest"));
 
         var bad = new[]
         {
-            """{"statistics":[{"name":"TotalScore","value":1.5}]}""",
-            """{"statistics":[{"name":"TotalScore","value":2147483648}]}""",
-            """{"statistics":[{"name":"TotalScore","value":"7"}]}""",
+            """{"statistics":[{"name":"Score","value":1.5}]}""",
+            """{"statistics":[{"name":"Score","value":2147483648}]}""",
+            """{"statistics":[{"name":"Score","value":"7"}]}""",
             """{"statistics":[{"name":"Total Score","value":7}]}""",
             """{"statistics":[{"name":"","value":7}]}""",
-            """{"statistics":[{"name":"TotalScore","value":7,"aggregation":"sum"}]}""",
-            """{"statistics":[{"name":"TotalScore"}]}""",
-            """{"statistics":{"name":"TotalScore","value":7}}""",
+            """{"statistics":[{"name":"Score"}]}""",
+            """{"statistics":{"name":"Score","value":7}}""",
             "{\"statistics\":[" + string.Join(',', Enumerable.Range(0, 26).Select(i => $"{{\"name\":\"S{i}\",\"value\":1}}")) + "]}",
             // One bad entry refuses the whole call, the good one before it included.
-            """{"statistics":[{"name":"TotalScore","value":7},{"name":"TotalScore","value":"x"}]}""",
+            """{"statistics":[{"name":"Score","value":7},{"name":"Score","value":"x"}]}""",
         };
         foreach (var body in bad)
         {
             var reply = await server.SendAsync(HttpMethod.Post, "/v1/player/statistics", body, p.Ticket);
             Assert.True(reply.Error == "InvalidRequest", $"{body} answered {reply.Text}");
         }
-        Assert.Equal(int.MaxValue, await Mine(server, p, "TotalScore"));
+        Assert.Equal(int.MaxValue, await Mine(server, p, "Score"));
     }
 
     [Theory, MemberData(nameof(Backends))]

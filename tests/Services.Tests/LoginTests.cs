@@ -1,5 +1,8 @@
 using System.Net;
+using System.Security.Cryptography;
+using System.Text;
 using Hauler.Services.Accounts;
+using Npgsql;
 
 namespace Hauler.Services.Tests;
 
@@ -13,7 +16,7 @@ public class LoginTests
         await using var server = await TestServer.StartAsync(backend);
         var deviceId = TestServer.NewDeviceId();
         var platformId = "G:" + Guid.NewGuid().ToString("N")[..8];
-        var proof = Logins.MakeProof("test-platform-key", "HAULR", platformId);
+        var proof = Logins.MakeProof("test-platform-key-0123456789", "HAULR", platformId);
         var kinds = new (string Path, object Body, string Origination)[]
         {
             ("/v1/login/custom-id", new { titleId = "HAULR", customId = "HaulerPlayer01", createAccount = true }, "CustomId"),
@@ -57,7 +60,7 @@ public class LoginTests
             ("/v1/login/platform", new { titleId = "HAULR", playerId = "G:1", createAccount = true }, HttpStatusCode.Unauthorized, "InvalidPlatformProof"),
             ("/v1/login/platform", new { titleId = "HAULR", playerId = "G:1", proof = "not base64!", createAccount = true }, HttpStatusCode.Unauthorized, "InvalidPlatformProof"),
             // A proof made for another player id, or with another key, lets nobody in.
-            ("/v1/login/platform", new { titleId = "HAULR", playerId = "G:1", proof = Logins.MakeProof("test-platform-key", "HAULR", "G:2"), createAccount = true }, HttpStatusCode.Unauthorized, "InvalidPlatformProof"),
+            ("/v1/login/platform", new { titleId = "HAULR", playerId = "G:1", proof = Logins.MakeProof("test-platform-key-0123456789", "HAULR", "G:2"), createAccount = true }, HttpStatusCode.Unauthorized, "InvalidPlatformProof"),
             ("/v1/login/platform", new { titleId = "HAULR", playerId = "G:1", proof = Logins.MakeProof("guessed", "HAULR", "G:1"), createAccount = true }, HttpStatusCode.Unauthorized, "InvalidPlatformProof"),
         };
         foreach (var (path, body, status, error) in refusals)
@@ -87,5 +90,62 @@ public class LoginTests
         var deviceId = TestServer.NewDeviceId();
         Assert.Equal("InvalidTitleId", (await server.PostAsync("/v1/login/device", new { titleId = "HAULR", deviceId, createAccount = true })).Error);
         Assert.Equal(HttpStatusCode.OK, (await server.PostAsync("/v1/login/device", new { titleId = "OTHER", deviceId, createAccount = true })).Status);
+    }
+
+    [PostgresFact]
+    public async Task A_first_login_that_meets_the_same_account_being_made_elsewhere_waits_and_logs_in_to_it()
+    {
+        var storage = await TestServer.FreshStorageAsync(TestServer.Postgres);
+        try
+        {
+            var secret = new string('r', 40);
+            await using var server = await TestServer.StartAsync(TestServer.Postgres, o => o with { ServerSecret = secret }, storage);
+            var deviceId = TestServer.NewDeviceId();
+            const string madeElsewhere = "00C0FFEE00C0FFEE";
+            var keyHash = ServerSecret.From(new ServicesOptions { ServerSecret = secret }).IdentityKey("Device", "HAULR\n" + deviceId);
+
+            // Another instance is making this device's account and has not committed yet.
+            await using var other = new NpgsqlConnection(storage.ConnectionString);
+            await other.OpenAsync();
+            await using var making = await other.BeginTransactionAsync();
+            await Execute(other, "INSERT INTO players (id, origination, created_at, title_id) VALUES (@id, 'Device', 0, 'HAULR')", madeElsewhere);
+            await Execute(other, "INSERT INTO identities (kind, key_hash, player_id, created_at) VALUES ('Device', @h, @id, 0)", madeElsewhere, keyHash);
+
+            var login = server.LoginDeviceAsync(deviceId);
+            await using (var watch = new NpgsqlConnection(storage.ConnectionString))
+            {
+                await watch.OpenAsync();
+                // The login's own insert waits on that row.
+                var until = DateTime.UtcNow.AddSeconds(20);
+                while (!login.IsCompleted && await Waiting(watch) == 0)
+                {
+                    Assert.True(DateTime.UtcNow < until, "the login never met the account being made");
+                    await Task.Delay(10);
+                }
+            }
+            await making.CommitAsync();
+
+            var found = await login;
+            Assert.Equal((madeElsewhere, false), (found.PlayerId, found.NewlyCreated));
+        }
+        finally
+        {
+            await TestServer.DeleteStorageAsync(storage);
+        }
+    }
+
+    private static async Task Execute(NpgsqlConnection c, string sql, string id, string? hash = null)
+    {
+        await using var command = new NpgsqlCommand(sql, c);
+        command.Parameters.AddWithValue("id", id);
+        if (hash is not null) command.Parameters.AddWithValue("h", hash);
+        await command.ExecuteNonQueryAsync();
+    }
+
+    private static async Task<long> Waiting(NpgsqlConnection watch)
+    {
+        await using var command = new NpgsqlCommand(
+            "SELECT count(*) FROM pg_stat_activity WHERE datname = current_database() AND wait_event_type = 'Lock'", watch);
+        return (long)(await command.ExecuteScalarAsync())!;
     }
 }

@@ -9,7 +9,7 @@ public sealed class PostgresFactAttribute : FactAttribute
     public PostgresFactAttribute()
     {
         if (TestServer.PostgresConnection is null)
-            Skip = "HAULER_TEST_POSTGRES is not set (an Npgsql connection string); .ci/run starts a throw-away cluster and sets it";
+            Skip = "HAULER_TEST_POSTGRES is not set (an Npgsql connection string); scripts/test.sh starts a throw-away cluster and sets it where PostgreSQL is installed";
     }
 }
 
@@ -36,7 +36,7 @@ public class MigrationTests
         {
             // The database as the first release of the server left it: only step 1.
             await using (var db = TestServer.OpenDatabase(storage))
-            await using (var c = await db.OpenAsync())
+            await using (var c = await db.OpenCreatingAsync())
             {
                 var step = Migrations.Steps[0];
                 await Database.ExecuteAsync(c, null, "CREATE TABLE schema_version (version INTEGER PRIMARY KEY, description TEXT NOT NULL, applied_at BIGINT NOT NULL)");

@@ -177,4 +177,34 @@ public class ConcurrentWriteTests
         Assert.Equal(50, stored.Body.GetProperty("data").EnumerateObject().Count());
         Assert.Equal(50, stored.Body.GetProperty("dataVersion").GetInt64());
     }
+
+    [Theory, MemberData(nameof(Backends))]
+    public async Task A_write_naming_the_version_it_read_is_refused_with_409_when_another_write_came_first(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var login = await server.LoginDeviceAsync(TestServer.NewDeviceId());
+        var first = await server.PostAsync("/v1/player/data", new { data = new { GameData = "a" }, expectedVersion = 0 }, login.Ticket);
+        Assert.Equal(1, first.Body.GetProperty("dataVersion").GetInt64());
+
+        // A second folder that read version 0 too comes late.
+        var late = await server.PostAsync("/v1/player/data", new { data = new { GameData = "b" }, expectedVersion = 0 }, login.Ticket);
+        Assert.Equal(HttpStatusCode.Conflict, late.Status);
+        Assert.Equal("DataVersionConflict", late.Error);
+        var now = await server.GetAsync("/v1/player/data", login.Ticket);
+        Assert.Equal("a", now.Body.GetProperty("data").GetProperty("GameData").GetProperty("value").GetString());
+        Assert.Equal(1, now.Body.GetProperty("dataVersion").GetInt64());
+
+        var merged = await server.PostAsync("/v1/player/data", new { data = new { GameData = "ab" }, expectedVersion = 1 }, login.Ticket);
+        Assert.Equal(2, merged.Body.GetProperty("dataVersion").GetInt64());
+        // Without a version the write is unconditional, as before.
+        Assert.Equal(3, (await server.PostAsync("/v1/player/data", new { data = new { GameData = "c" } }, login.Ticket)).Body.GetProperty("dataVersion").GetInt64());
+        foreach (var bad in new object[] { -1, "1", 1.5 })
+            Assert.Equal("InvalidRequest", (await server.PostAsync("/v1/player/data", new { data = new { GameData = "d" }, expectedVersion = bad }, login.Ticket)).Error);
+
+        // Eight writers that all read the same version: exactly one gets through.
+        var racing = await Task.WhenAll(Enumerable.Range(0, 8).Select(i =>
+            server.PostAsync("/v1/player/data", new { data = new { GameData = "w" + i }, expectedVersion = 3 }, login.Ticket)));
+        Assert.Single(racing, r => r.Status == HttpStatusCode.OK);
+        Assert.All(racing.Where(r => r.Status != HttpStatusCode.OK), r => Assert.Equal(HttpStatusCode.Conflict, r.Status));
+    }
 }

@@ -73,11 +73,28 @@ public sealed class TestServer : IAsyncDisposable
         return new Storage(backend, dataDir, connection, databaseName);
     }
 
-    public static async Task<TestServer> StartAsync(string backend, Func<ServicesOptions, ServicesOptions>? configure = null, Storage? storage = null)
+    /// <summary>The tests' statistics: the shipped ones and a few more with each aggregation.</summary>
+    public const string TestStatistics = """
+        { "statistics": [
+          { "name": "TotalScore", "aggregation": "max", "min": 0 },
+          { "name": "BestTimeMs1", "aggregation": "min", "min": 1, "reserved": true },
+          { "name": "BestTimeMs4", "aggregation": "min", "min": 1, "reserved": true },
+          { "name": "Score", "aggregation": "last" },
+          { "name": "BestTime", "aggregation": "min" },
+          { "name": "Longest", "aggregation": "max" },
+          { "name": "Origin", "aggregation": "last" }
+        ] }
+        """;
+
+    /// <param name="shippedStatistics">Start with the statistics file the server ships, not <see cref="TestStatistics"/>.</param>
+    public static async Task<TestServer> StartAsync(string backend, Func<ServicesOptions, ServicesOptions>? configure = null, Storage? storage = null,
+        bool shippedStatistics = false)
     {
         var owned = storage is null;
         storage ??= await FreshStorageAsync(backend);
         var (dataDir, connection) = (storage.DataDir, storage.ConnectionString);
+        var statisticsFile = Path.Combine(dataDir, "statistics.json");
+        if (!shippedStatistics && !File.Exists(statisticsFile)) File.WriteAllText(statisticsFile, TestStatistics);
         var clock = new ManualClock();
         var log = new ConcurrentQueue<string>();
         var options = new ServicesOptions
@@ -87,7 +104,7 @@ public sealed class TestServer : IAsyncDisposable
             ConnectionString = connection,
             Clock = clock,
             LogSink = log.Enqueue,
-            PlatformProofKey = "test-platform-key",
+            PlatformProofKey = "test-platform-key-0123456789",
             LoginRateLimit = 1000,
         };
         if (configure is not null) options = configure(options);

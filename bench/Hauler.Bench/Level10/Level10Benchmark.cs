@@ -37,10 +37,10 @@ public sealed class Level10Benchmark(Level10Variant variant) : IBenchmark
         var counter = new LineCounter();
         log.Attach(counter);
         using var session = new Level10Session(log);
-        using var file = variant == Level10Variant.FileLog
-            ? new FileLogSink(Path.Combine(session.DataDirectory, "hauler.log"), () => session.Runtime.Time.RealTime)
-            : null;
+        var (filePath, previousPath) = (Path.Combine(session.DataDirectory, "hauler.log"), Path.Combine(session.DataDirectory, "hauler.previous.log"));
+        using var file = variant == Level10Variant.FileLog ? new FileLogSink(filePath, () => session.Runtime.Time.RealTime, previousPath) : null;
         if (file is not null) log.Attach(file);
+        var linesAtFileStart = counter.Lines;
         if (variant == Level10Variant.NoRivals) session.SwitchOffRivals();
         if (variant == Level10Variant.NoHudLayout) session.SwitchOffHudLayout();
 
@@ -64,11 +64,29 @@ public sealed class Level10Benchmark(Level10Variant variant) : IBenchmark
             linesBefore = counter.Lines;
         });
         var frames = fitted.Runs * fitted.FramesPerRun;
+        var timedLines = counter.Lines - linesBefore;
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"  truck travelled {travelled:F0} m; rivals moved {RivalsMoved(session, rivals):F0} m in all; {(double)(counter.Lines - linesBefore) / frames:F2} log lines per frame"));
+            $"  truck travelled {travelled:F0} m; rivals moved {RivalsMoved(session, rivals):F0} m in all; {(double)timedLines / frames:F2} log lines per frame"));
         CheckTheLevelRan(session, travelled / (frames / 60f), rivals);
         if (variant is Level10Variant.Full or Level10Variant.FileLog) Console.WriteLine("  " + SteadyFrameCheck.Run(session, Math.Min(1200, MaxFrames + 1200 - frames - fitted.WarmupFrames)));
+        if (file is not null)
+        {
+            file.Dispose();
+            Console.WriteLine("  " + CheckTheFileGotEveryLine(filePath, previousPath, counter, counter.Lines - linesAtFileStart, timedLines));
+        }
         return result;
+    }
+
+    /// <summary>A file log that dropped or held back lines would cost less than the real one: every line counted must be in the file.</summary>
+    private static string CheckTheFileGotEveryLine(string path, string previousPath, LineCounter counter, int written, int timed)
+    {
+        if (timed <= 0) throw new InvalidOperationException("No line was logged in the timed frames: the file log had nothing to write.");
+        var inFile = (File.Exists(previousPath) ? File.ReadAllLines(previousPath) : []).Concat(File.ReadAllLines(path)).ToList();
+        if (inFile.Count != written)
+            throw new InvalidOperationException($"The log file holds {inFile.Count} lines; {written} were logged since it was opened.");
+        if (!inFile[^1].EndsWith(counter.LastText, StringComparison.Ordinal))
+            throw new InvalidOperationException($"The log file's last line is \"{inFile[^1]}\", not the last line logged (\"{counter.LastText}\").");
+        return $"the log file holds all {written} lines logged since it was opened ({timed} in the timed frames), the last one last";
     }
 
     private string Scene() => variant switch

@@ -7,5 +7,12 @@ public sealed class LineCounter : ILogSink
 {
     public int Lines { get; private set; }
 
-    public void Write(in LogLine line) => Lines++;
+    /// <summary>The text of the last line (kept by reference: nothing is copied).</summary>
+    public string LastText { get; private set; } = "";
+
+    public void Write(in LogLine line)
+    {
+        Lines++;
+        LastText = line.Text;
+    }
 }

@@ -20,6 +20,7 @@ public sealed class TextureCache(Log log) : IDisposable
 
     private Texture2D? Load(Texture texture)
     {
+        if (texture.Pixels is { } pixels) return Upload(texture, pixels);
         var kind = KindOf(texture.Encoded);
         if (kind is null)
         {
@@ -36,6 +37,26 @@ public sealed class TextureCache(Log log) : IDisposable
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
         return uploaded;
+    }
+
+    /// <summary>Pixels decoded on arrival: uploaded as they are, with no second decoding here.</summary>
+    private static unsafe Texture2D? Upload(Texture texture, byte[] pixels)
+    {
+        if (texture.Width <= 0 || texture.Height <= 0 || pixels.Length < texture.Width * texture.Height * 4) return null;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var uploaded = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
+            return uploaded;
+        }
     }
 
     private static string? KindOf(byte[] bytes)

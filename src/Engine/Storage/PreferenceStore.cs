@@ -11,6 +11,10 @@ namespace Hauler.Engine.Storage;
 /// from memory. A key holds one type; reading it as another type gives the default.
 /// A write the disk refuses (a read-only file, a full disk) never throws: the value stays in memory,
 /// the failure is logged once, and every later write tries the values still waiting as well.
+/// Nothing waits for another program: a file it holds locked is not waited for, its values wait in
+/// memory as for a refused write, and <see cref="RetryWaiting"/> (every frame) tries them again a
+/// second later. A store that could not open its file at all keeps trying to open it the same way.
+/// Writes made inside <see cref="Batch"/> reach the disk together, in one transaction.
 /// Used from the main thread only.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
@@ -24,29 +28,56 @@ public sealed class PreferenceStore : IDisposable
     private const int SqliteNotADatabase = 26;
     private static readonly string[] Columns = ["key", "kind", "value"];
 
-    private readonly SqliteConnection _connection;
+    /// <summary>
+    /// The longest data folder path (in UTF-8 bytes, made absolute) whose stores SQLite can open: its
+    /// file names are limited to 511 bytes, and the longest it makes here is the folder, "/", and
+    /// "preferences.db-journal".
+    /// </summary>
+    public const int MaxDataFolderPathBytes = 511 - 23;
+
+    /// <summary>How long values wait after a refused or locked write before they are tried again.</summary>
+    public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
+
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+
+    // Null while the file could not be opened: the values then live in memory only, all of them waiting.
+    private SqliteConnection? _connection;
     private readonly Dictionary<string, PreferenceValue> _values;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteCommand _delete;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _delete;
     private readonly Log _log;
     private readonly string _path;
     // Values kept in memory whose write has not reached the disk yet; null marks a deleted key.
     private readonly Dictionary<string, PreferenceValue?> _unsaved = new();
     private bool _writesFailing;
     private bool _disposed;
+    private int _batchDepth;
+    private long _nextRetry;
 
-    private PreferenceStore(SqliteConnection connection, Dictionary<string, PreferenceValue> values, Log log, string path)
+    private PreferenceStore(SqliteConnection? connection, Dictionary<string, PreferenceValue> values, Log log, string path)
     {
-        _connection = connection;
         _values = values;
         _log = log;
         _path = path;
+        Adopt(connection);
+    }
+
+    private void Adopt(SqliteConnection? connection)
+    {
+        _connection = connection;
+        if (connection is null) return;
+        // Another program's lock is never waited for here: the write is tried again later instead.
+        SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, 0);
         _upsert = Command(
             "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
             "$key", "$kind", "$value");
         _delete = Command("DELETE FROM preferences WHERE key = $key", "$key");
     }
+
+    /// <summary>The file could not be opened; values are kept in memory and the file is tried again.</summary>
+    public bool IsInMemory => _connection is null;
 
     /// <summary>
     /// Opens the store in <paramref name="dataDirectory"/>. A damaged file is kept beside it under a
@@ -75,10 +106,10 @@ public sealed class PreferenceStore : IDisposable
             // A file that can be read but not written still holds the player's values: keep them for this run.
             var values = TryReadOnly(path);
             if (values is not null)
-                log.Warning($"The preference store {path} can be read but not written ({e.Message}); its values are used, but changes are kept only until the game closes.");
+                log.Warning($"The preference store {path} can be read but not written ({e.Message}); its values are used, and changes are kept in memory and saved once the file can be written.");
             else
-                log.Warning($"Could not open the preference store {path} ({e.Message}); preferences are kept only until the game closes.");
-            return OpenInMemory(values ?? new Dictionary<string, PreferenceValue>(), log);
+                log.Warning($"Could not open the preference store {path} ({e.Message}); preferences are kept in memory, the file is tried again and they are saved once it opens.");
+            return new PreferenceStore(null, values ?? new Dictionary<string, PreferenceValue>(), log, path);
         }
     }
 
@@ -116,6 +147,36 @@ public sealed class PreferenceStore : IDisposable
     public int UnsavedCount => _unsaved.Count;
 
     /// <summary>
+    /// Holds every write until the returned scope ends, then writes them all in one transaction:
+    /// values that belong together (a won level's record and its time) are found together or not at all.
+    /// </summary>
+    public IDisposable Batch()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _batchDepth++;
+        return new BatchScope(this);
+    }
+
+    /// <summary>Tries the values still waiting (a locked or refused file, a file not yet opened), at most once a <see cref="RetryInterval"/>.</summary>
+    public void RetryWaiting()
+    {
+        if (_disposed || _unsaved.Count == 0 || _batchDepth > 0 || Environment.TickCount64 < _nextRetry) return;
+        WriteUnsaved();
+    }
+
+    private sealed class BatchScope(PreferenceStore store) : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (_ended || store._disposed) return;
+            _ended = true;
+            if (--store._batchDepth == 0) store.WriteUnsaved();
+        }
+    }
+
+    /// <summary>
     /// Every Set is already on disk; this only folds the write-ahead log back into the main file
     /// (without waiting for readers) so it does not grow over a long session.
     /// </summary>
@@ -123,14 +184,9 @@ public sealed class PreferenceStore : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         WriteUnsaved();
-        try
-        {
-            Execute(_connection, "PRAGMA wal_checkpoint(PASSIVE)");
-        }
-        catch (SqliteException)
-        {
-            // The values are in the log already; folding it back can wait for a disk with room.
-        }
+        // The values are in the log already; folding it back can wait for a disk with room, or for
+        // another program to let go (a passive checkpoint never waits for one).
+        if (_connection is not null) SQLitePCL.raw.sqlite3_exec(_connection.Handle, "PRAGMA wal_checkpoint(PASSIVE)");
     }
 
     public void Dispose()
@@ -142,9 +198,9 @@ public sealed class PreferenceStore : IDisposable
         if (_unsaved.Count > 0)
             _log.Warning($"{_unsaved.Count} preference value(s) changed in this run could not be saved to {_path}; they are lost with the game's close.");
         _disposed = true;
-        _upsert.Dispose();
-        _delete.Dispose();
-        _connection.Dispose();
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _connection?.Dispose();
     }
 
     private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value) =>
@@ -165,54 +221,118 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Writes every value still waiting in one transaction; a refusal is logged once and the values keep waiting.</summary>
     private void WriteUnsaved()
     {
-        if (_unsaved.Count == 0)
+        if (_unsaved.Count == 0 || _batchDepth > 0)
             return;
+        if (_connection is null && (Environment.TickCount64 < _nextRetry || !TryOpenFileAgain()))
+        {
+            _nextRetry = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
+            return;
+        }
+        var handle = _connection!.Handle;
+        // Taken at once or not at all: BEGIN IMMEDIATE asks for the write lock up front, and with no
+        // busy wait a lock held by another program is an answer, not a wait.
+        var begun = SQLitePCL.raw.sqlite3_exec(handle, "BEGIN IMMEDIATE");
+        if (begun != 0)
+        {
+            Refused(begun is SqliteBusy or SqliteLocked
+                ? "another program holds it locked"
+                : SQLitePCL.raw.sqlite3_errmsg(handle).utf8_to_string());
+            return;
+        }
         try
         {
-            using (var transaction = _connection.BeginTransaction())
+            foreach (var (key, value) in _unsaved)
             {
-                foreach (var (key, value) in _unsaved)
-                {
-                    var command = value is { } v ? Upsert(key, v) : Delete(key);
-                    command.Transaction = transaction;
-                    command.ExecuteNonQuery();
-                }
-                transaction.Commit();
+                var command = value is { } v ? Upsert(key, v) : Delete(key);
+                command.ExecuteNonQuery();
             }
-            var written = _unsaved.Count;
-            _unsaved.Clear();
-            if (_writesFailing)
-            {
-                _writesFailing = false;
-                _log.Info($"The preference store {_path} takes writes again; {written} waiting value(s) were saved.");
-            }
+            var committed = SQLitePCL.raw.sqlite3_exec(handle, "COMMIT");
+            if (committed != 0)
+                throw new SqliteException(SQLitePCL.raw.sqlite3_errmsg(handle).utf8_to_string(), committed);
         }
         catch (SqliteException e)
         {
-            if (_writesFailing)
-                return;
-            _writesFailing = true;
-            _log.Warning($"Could not save to the preference store {_path} ({e.Message}); the game goes on, the values are kept in memory and saved again with the next write.");
+            SQLitePCL.raw.sqlite3_exec(handle, "ROLLBACK");
+            Refused(e.Message);
+            return;
+        }
+        var written = _unsaved.Count;
+        _unsaved.Clear();
+        if (_writesFailing)
+        {
+            _writesFailing = false;
+            _log.Info($"The preference store {_path} takes writes again; {written} waiting value(s) were saved.");
+        }
+    }
+
+    private void Refused(string reason)
+    {
+        _nextRetry = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
+        if (_writesFailing)
+            return;
+        _writesFailing = true;
+        _log.Warning($"Could not save to the preference store {_path} ({reason}); the game goes on, the values are kept in memory and saved again shortly and with the next write.");
+    }
+
+    /// <summary>
+    /// Opens the file a full disk (or a refusal) kept closed at the start. What the file holds that
+    /// this run has not changed is taken in; the run's own values are written over it.
+    /// </summary>
+    private bool TryOpenFileAgain()
+    {
+        try
+        {
+            var path = _path;
+            if (!File.Exists(path) && !Directory.Exists(Path.GetDirectoryName(path)))
+                return false;
+            var found = File.Exists(path) ? Check(path) : null;
+            var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+            try
+            {
+                connection.Open();
+                if (IsReadOnly(connection))
+                    throw new UnauthorizedAccessException("the file is read-only");
+                Execute(connection, "PRAGMA journal_mode = WAL");
+                Execute(connection, "PRAGMA synchronous = FULL");
+                if (found is null)
+                    CreateSchema(connection);
+            }
+            catch
+            {
+                connection.Dispose();
+                throw;
+            }
+            if (found is not null)
+                foreach (var (key, value) in found.Values)
+                    if (!_unsaved.ContainsKey(key))
+                        _values.TryAdd(key, value);
+            Adopt(connection);
+            _writesFailing = true; // so the success below is said
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PreferenceStoreDamagedException)
+        {
+            return false;
         }
     }
 
     private SqliteCommand Upsert(string key, PreferenceValue value)
     {
-        _upsert.Parameters["$key"].Value = key;
-        _upsert.Parameters["$kind"].Value = (long)value.Kind;
+        _upsert!.Parameters["$key"].Value = key;
+        _upsert!.Parameters["$kind"].Value = (long)value.Kind;
         _upsert.Parameters["$value"].Value = value.Stored;
         return _upsert;
     }
 
     private SqliteCommand Delete(string key)
     {
-        _delete.Parameters["$key"].Value = key;
+        _delete!.Parameters["$key"].Value = key;
         return _delete;
     }
 
     private SqliteCommand Command(string sql, params string[] parameters)
     {
-        var command = _connection.CreateCommand();
+        var command = _connection!.CreateCommand();
         command.CommandText = sql;
         foreach (var name in parameters)
             command.Parameters.Add(new SqliteParameter { ParameterName = name });
@@ -321,14 +441,6 @@ public sealed class PreferenceStore : IDisposable
             // A pooled handle would keep the file open after Dispose, and a damaged one could not be moved.
             Pooling = false,
         }.ToString());
-
-    private static PreferenceStore OpenInMemory(Dictionary<string, PreferenceValue> values, Log log)
-    {
-        var connection = new SqliteConnection("Data Source=:memory:");
-        connection.Open();
-        CreateSchema(connection);
-        return new PreferenceStore(connection, values, log, ":memory:");
-    }
 
     private static bool IsDamage(Exception e) =>
         e is PreferenceStoreDamagedException

@@ -49,10 +49,12 @@ public sealed partial class MonetizationManager
             Runtime.Log.Warning($"The campaign picture could not be fetched from {address}: {(answer.Answered ? $"HTTP {answer.StatusCode}" : answer.FailureMessage)}.");
             yield break;
         }
-        var texture = PictureDecoder.TryDecode("CampaignPicture", answer.Body, out var refusal);
-        if (texture is null)
+        // Decoded off this thread: a picture that would take the decoder for ever is refused after the limit.
+        var decoding = PictureDecoder.DecodeInBackground("CampaignPicture", answer.Body);
+        while (!decoding.IsCompleted) yield return null;
+        if (decoding.Result.Texture is not { } texture)
         {
-            Runtime.Log.Warning($"The campaign picture from {address} was refused: {refusal}.");
+            Runtime.Log.Warning($"The campaign picture from {address} was refused: {decoding.Result.Refusal}.");
             yield break;
         }
         TextureForDownloadImage = texture;

@@ -193,8 +193,14 @@ public sealed class UIManager : Component
         Show(WaypointMarker, false);
         Runtime.Time.TimeScale = 0f;
         Ads?.ShowInterstitialMediationLevelComplete();
-        if (GameManager.instance?.forLevelWatchVideo == true) Show(NextLevelControl, false);
-        else winLevel(Level - 1);
+        // The record, the best time and so the stars reach the disk in one transaction: a kill at
+        // any moment leaves the win whole with its time, or not there at all.
+        using (Runtime.Preferences.Batch())
+        {
+            GetComponent<LevelResults>()?.Record();
+            if (GameManager.instance?.forLevelWatchVideo == true) Show(NextLevelControl, false);
+            else winLevel(Level - 1);
+        }
         FireBaseManagerAndroid.instance?.AnalyticsLevelUp();
         // Time and stars come after every step of the win, so the win itself is as it always was.
         GetComponent<LevelResults>()?.Won();

@@ -85,12 +85,32 @@ public sealed class FireBaseManagerAndroid : Component
     protected override void Update()
     {
         ReportDependencyCheck();
+        if (_client is not null)
+        {
+            // Events a locked or full disk refused wait in memory; they are tried again once a second.
+            if (Runtime.Time.RealTime >= _nextRetry)
+            {
+                _nextRetry = Runtime.Time.RealTime + 1.0;
+                _client.RetryWaiting();
+            }
+            foreach (var notice in _client.TakeNotices())
+                Runtime.Log.Warning(notice);
+        }
         ReportIdFetches();
         if (PlayFabManager.Instance?.Backend is { IsLoggedIn: true } backend && firebaseInitialized)
             _uploader?.Pump(backend);
     }
 
-    protected override void OnDestroy() => _client?.Dispose();
+    protected override void OnDestroy()
+    {
+        if (_client is null) return;
+        if (_client.IsStoreOpen) _client.RetryWaiting();
+        var lost = _client.WaitingEvents;
+        _client.Dispose();
+        if (lost > 0) Runtime.Log.Warning($"{lost} analytics event(s) of this run could not be written to {_client.StorePath}; they are lost with the game's close.");
+    }
+
+    private double _nextRetry;
 
     public void AnalyticsLevelUp()
     {

@@ -8,8 +8,9 @@ namespace Hauler.Game.Services;
 /// <summary>
 /// The saved form of the game record: one compact JSON object with every member, in a fixed order
 /// that the record's other copies (local and cloud) share, ending with the stored record's "name"
-/// and "hideFlags". Reading matches members by name, ignores members it does not know and leaves
-/// members the text lacks at a new record's values.
+/// and "hideFlags". Reading matches members by name, keeps members it does not know aside (they are
+/// written back before "name" when the caller hands them in) and leaves members the text lacks at a
+/// new record's values.
 /// </summary>
 public static class GameDataJson
 {
@@ -75,14 +76,32 @@ public static class GameDataJson
     /// <summary>The member names in the order they are written.</summary>
     public static IReadOnlyList<string> MemberNames { get; } = Members.Select(static m => m.Name).ToArray();
 
-    public static string Write(GameData data)
+    public static string Write(GameData data) => Write(data, null);
+
+    /// <summary>
+    /// The record, with what a saved copy held beyond this version: unknown members before the stored
+    /// record's own two, and a newer version's level where this version's record has not gone past it.
+    /// </summary>
+    public static string Write(GameData data, SavedRecordExtras? extras)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false }))
         {
             writer.WriteStartObject();
-            foreach (var member in Members)
-                member.Write(writer, data);
+            for (var i = 0; i < Members.Length; i++)
+            {
+                var (name, write, _) = Members[i];
+                if (i == Members.Length - 2 && extras is not null)
+                    foreach (var (unknown, json) in extras.Unknown)
+                    {
+                        writer.WritePropertyName(unknown);
+                        writer.WriteRawValue(json, skipInputValidation: false);
+                    }
+                if (name == nameof(GameData.LevelCompleted) && extras?.LevelCompletedBeyond is { } beyond && beyond > data.LevelCompleted)
+                    writer.WriteNumber(name, beyond);
+                else
+                    write(writer, data);
+            }
             writer.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -118,7 +137,11 @@ public static class GameDataJson
             }
             foreach (var member in document.RootElement.EnumerateObject())
             {
-                if (!Readers.TryGetValue(member.Name, out var read)) continue;
+                if (!Readers.TryGetValue(member.Name, out var read))
+                {
+                    notes.Extras.KeepUnknown(member.Name, member.Value.GetRawText());
+                    continue;
+                }
                 try
                 {
                     read(loaded, member.Value);
@@ -128,7 +151,7 @@ public static class GameDataJson
                     notes.Dropped.Add(e.Message);
                 }
             }
-            KeepInRange(loaded, notes.Adjusted);
+            KeepInRange(loaded, notes);
             problem = "";
             return true;
         }
@@ -140,11 +163,14 @@ public static class GameDataJson
         return false;
     }
 
-    private static void KeepInRange(GameData data, List<string> adjusted)
+    private static void KeepInRange(GameData data, GameDataReadNotes notes)
     {
+        var adjusted = notes.Adjusted;
         var level = Math.Clamp(data.LevelCompleted, 0, GameDataContent.MaxLevelCompleted);
         if (level != data.LevelCompleted)
         {
+            // A level past the last one is a newer version's progress: played as the last, written back as it was.
+            if (data.LevelCompleted > level) notes.Extras.LevelCompletedBeyond = data.LevelCompleted;
             adjusted.Add($"\"{nameof(GameData.LevelCompleted)}\" is {data.LevelCompleted}, outside 0 to {GameDataContent.MaxLevelCompleted}; {level} is used");
             data.LevelCompleted = level;
         }
@@ -198,10 +224,16 @@ public static class GameDataJson
         writer.WriteEndArray();
     }
 
-    private static int ReadNumber(string name, JsonElement value) =>
-        value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number)
-            ? number
-            : throw WrongKind(name, "a whole number", value);
+    /// <summary>A whole number, also when written with a fraction of zero ("1.0", "3e0"), as other writers do.</summary>
+    private static int ReadNumber(string name, JsonElement value)
+    {
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            if (value.TryGetInt32(out var number)) return number;
+            if (value.TryGetDouble(out var real) && real == Math.Floor(real) && real is >= int.MinValue and <= int.MaxValue) return (int)real;
+        }
+        throw WrongKind(name, "a whole number", value);
+    }
 
     private static bool ReadFlag(string name, JsonElement value) => value.ValueKind switch
     {

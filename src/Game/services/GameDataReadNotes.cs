@@ -9,5 +9,8 @@ public sealed class GameDataReadNotes
     /// <summary>Values brought back into their range.</summary>
     public List<string> Adjusted { get; } = new();
 
+    /// <summary>What the copy held beyond this version (unknown members, a newer version's values), to be written back.</summary>
+    public SavedRecordExtras Extras { get; } = new();
+
     public bool IsEmpty => Dropped.Count == 0 && Adjusted.Count == 0;
 }

@@ -1,5 +1,6 @@
 using Hauler.Engine.Objects;
 using Hauler.Game.Core;
+using Hauler.Game.Gameplay.Results;
 using Hauler.Kits.Backend;
 using Hauler.Kits.Players;
 
@@ -8,9 +9,14 @@ namespace Hauler.Game.Services;
 /// <summary>
 /// Keeps the game record across launches and machines: every save writes it as one JSON text to the
 /// local preferences and, once a login of this run has succeeded, to the player's user data on the
-/// game's back-end; a saved copy (the local one as the manager starts, the cloud one after a returning
-/// player's login) is merged into the record in memory (counters never go down, the name flag never
-/// goes off, truck availability follows the copy). It logs the player in by the build's settings,
+/// game's back-end, with the best times beside it; a saved copy (the local one as the manager starts,
+/// the cloud one after a returning player's login) is merged into the record in memory so that
+/// progress never goes back: counters and progress take the higher value, best times the lower, an
+/// unlock in either copy stays unlocked, the name flag never goes off, and what a newer version wrote
+/// is written back as it was. Cloud writes name the version they merged; when another machine of the
+/// account wrote first, the cloud copy is fetched and merged again and the save goes once more. A
+/// returning player's fetch that fails is tried again, backing off to every 5 minutes; saves stay on
+/// this device until it succeeds. It logs the player in by the build's settings,
 /// sends the display name, reports the total score and asks for the score leaderboard.
 /// Every back-end answer arrives on the main thread. With the services off or unreachable the game
 /// plays on with local saves.
@@ -24,6 +30,12 @@ public sealed class PlayFabManager : Component
     /// <summary>The integer preference that says a display name has been chosen (1).</summary>
     public const string SetPlayerNameKey = "SetPlayerName";
 
+    /// <summary>The cloud copy's key of the best times (the record itself is under "GameData").</summary>
+    public const string BestTimesKey = "BestTimes";
+
+    /// <summary>The longest wait between two tries of a failed fetch of the cloud copy.</summary>
+    public static readonly TimeSpan LongestFetchWait = TimeSpan.FromMinutes(5);
+
     private const int GarageTrucks = 5;
 
     private static PlayFabManager? _instance;
@@ -33,6 +45,17 @@ public sealed class PlayFabManager : Component
     private readonly HashSet<string> _writing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _waitingWrites = new(StringComparer.Ordinal);
     private bool _cloudCopyMerged;
+    // The cloud copy's version this record has merged (or last wrote); cloud writes name it.
+    private long _cloudVersion;
+    private bool _cloudWriting;
+    private bool _cloudWriteWaiting;
+    private int _fetchFailures;
+    // What saved copies held beyond this version of the game, written back with every save.
+    private readonly SavedRecordExtras _extras = new();
+    private bool _totalScoreWaitsForMerge;
+
+    /// <summary>How long quitting waits for the server to revoke the session ticket.</summary>
+    public static readonly TimeSpan LogOutWait = TimeSpan.FromSeconds(1);
 
     /// <summary>The registered manager; reads as null once its object is gone (a finished run).</summary>
     public static PlayFabManager? Instance => _instance is { IsLive: true } ? _instance : null;
@@ -145,14 +168,17 @@ public sealed class PlayFabManager : Component
     /// <summary>Saves the record: the local copy always, the cloud copy while logged in.</summary>
     public void SendGameData()
     {
-        var json = GameDataJson.Write(Gdata);
+        var json = GameDataJson.Write(Gdata, _extras);
         Runtime.Preferences.SetString(nameof(PlayFabStats.GameData), json);
         Runtime.Log.Info(json);
         // A returning player's cloud copy may hold progress this record lacks until it has been merged;
         // writing before that would replace it with this machine's record.
         if (LoggedInThisRun && _cloudCopyMerged)
-            SaveUserCustomDatatoServer(nameof(PlayFabStats.GameData), json);
+            SaveCloudCopy();
     }
+
+    /// <summary>The version of the cloud copy this record has merged or last written.</summary>
+    public long CloudVersion => _cloudVersion;
 
     /// <summary>Merges the local copy, if there is one, into the record.</summary>
     public void GetSavedSettings()
@@ -175,6 +201,12 @@ public sealed class PlayFabManager : Component
     public void SaveUserCustomDatatoServer(string key, string value)
     {
         if (Backend is null) return;
+        if (key == nameof(PlayFabStats.GameData))
+        {
+            // The record goes with the best times and the version it merged.
+            SaveCloudCopy();
+            return;
+        }
         if (_writing.Contains(key))
         {
             _waitingWrites[key] = value;
@@ -193,27 +225,141 @@ public sealed class PlayFabManager : Component
         });
     }
 
-    /// <summary>Fetches the player's user data and merges the entry <paramref name="key"/>.</summary>
+    /// <summary>
+    /// The record and the best times in one conditional write of the version merged. One write is on
+    /// its way at a time, so an older record never lands after a newer one; a save made meanwhile
+    /// goes after it, with the record as it is then.
+    /// </summary>
+    private void SaveCloudCopy()
+    {
+        if (Backend is null) return;
+        if (_cloudWriting)
+        {
+            _cloudWriteWaiting = true;
+            return;
+        }
+        _cloudWriting = true;
+        _cloudWriteWaiting = false;
+        var request = new UpdateUserDataRequest
+        {
+            Data =
+            {
+                [nameof(PlayFabStats.GameData)] = GameDataJson.Write(Gdata, _extras),
+                [BestTimesKey] = BestTimes.WriteAll(Runtime.Preferences),
+            },
+            ExpectedVersion = _cloudVersion,
+        };
+        Backend.UpdateUserData(request, result =>
+        {
+            _cloudWriting = false;
+            _cloudVersion = result.DataVersion;
+            Runtime.Log.Info("Data Send to PlayFab Server Sucessfully");
+            if (_cloudWriteWaiting) SaveCloudCopy();
+        }, error =>
+        {
+            _cloudWriting = false;
+            if (error.Error == BackendError.DataVersionConflict)
+            {
+                // Another machine of this account wrote first: its progress is merged before this save goes again.
+                Runtime.Log.Info($"The cloud copy changed since version {_cloudVersion} was merged; it is fetched and merged before saving again.");
+                _cloudWriteWaiting = false;
+                _cloudCopyMerged = false;
+                GetUserCustomData(nameof(PlayFabStats.GameData));
+                return;
+            }
+            Runtime.Log.Warning("Data not sent to PlayFab Server: " + error.GenerateErrorReport());
+            if (_cloudWriteWaiting) SaveCloudCopy();
+        });
+    }
+
+    /// <summary>
+    /// Fetches the player's user data and merges the entry <paramref name="key"/> and the best times.
+    /// Until a returning player's copy has been merged, a failed fetch is tried again, 2 s later and
+    /// twice as long each time up to <see cref="LongestFetchWait"/>, and saves stay on this device.
+    /// </summary>
     public void GetUserCustomData(string key)
     {
         if (Backend is null) return;
         var request = new GetUserDataRequest { PlayFabId = _playFabUserIdentifier };
         Backend.GetUserData(request, result =>
         {
+            if (_fetchFailures > 0)
+                Runtime.Log.Info($"The cloud copy was fetched after {_fetchFailures} failed attempt(s); saves go to the cloud again.");
+            _fetchFailures = 0;
             _cloudCopyMerged = true;
-            if (result.Data is not { Count: > 0 } data)
+            _cloudVersion = result.DataVersion;
+            MergeCloudCopy(result, key);
+            ReportTotalScoreAfterMerge();
+        }, error =>
+        {
+            Runtime.Log.Warning("Failed to Fetch Data From Server");
+            // The server keeps the highest score, so this machine's cannot lower the cloud's.
+            ReportTotalScoreAfterMerge();
+            if (_cloudCopyMerged) return;
+            _fetchFailures++;
+            var wait = TimeSpan.FromSeconds(Math.Min(LongestFetchWait.TotalSeconds, 2 * Math.Pow(2, Math.Min(_fetchFailures - 1, 16))));
+            if (_fetchFailures == 1)
+                Runtime.Log.Warning(
+                    $"The cloud copy could not be fetched ({error.GenerateErrorReport()}); saves stay on this device until it is, " +
+                    "and the fetch is tried again, less often each time, up to every 5 minutes.");
+            Invoke(() => { if (!_cloudCopyMerged) GetUserCustomData(key); }, (float)wait.TotalSeconds, Engine.Timing.Clock.Real);
+        });
+    }
+
+    private void MergeCloudCopy(GetUserDataResult result, string key)
+    {
+        var data = result.Data ?? [];
+        if (data.Count == 0)
+        {
+            Runtime.Log.Info(result.Request.ToString());
+            Runtime.Log.Info("Null/NO Data Fetching from Server...");
+            return;
+        }
+        var merged = false;
+        foreach (var entry in data)
+        {
+            if (entry.Key != BestTimesKey) continue;
+            if (BestTimes.MergeAll(Runtime.Preferences, entry.Value.Value) is null)
+                Runtime.Log.Warning($"The best times of the cloud copy could not be read; the times kept on this device stand.");
+        }
+        foreach (var entry in data)
+        {
+            if (entry.Key != key) continue;
+            UpdateDataLocally(entry.Value.Value, key);
+            merged = true;
+            break;
+        }
+        RestoreBestTimesFromStatistics();
+        if (!merged) SendGameData();
+    }
+
+    private void ReportTotalScoreAfterMerge()
+    {
+        if (!_totalScoreWaitsForMerge) return;
+        _totalScoreWaitsForMerge = false;
+        UpdatePlayerStat(nameof(PlayFabStats.TotalScore), Gdata.TotalScores);
+    }
+
+    /// <summary>
+    /// Levels won with no best time here (a cloud copy from before the times travelled with it) ask
+    /// the server's statistic of the level for the player's own time.
+    /// </summary>
+    private void RestoreBestTimesFromStatistics()
+    {
+        if (Backend is not { IsLoggedIn: true } backend) return;
+        for (var level = 1; level <= Math.Min(Gdata.LevelCompleted, BestTimeStatistic.Levels); level++)
+        {
+            if (BestTimes.Read(Runtime.Preferences, level) is not null) continue;
+            var asked = level;
+            backend.GetPlayerLeaderboardEntry(new GetPlayerLeaderboardEntryRequest { StatisticName = BestTimeStatistic.Name(asked), Ascending = true }, result =>
             {
-                Runtime.Log.Info(result.Request.ToString());
-                Runtime.Log.Info("Null/NO Data Fetching from Server...");
-                return;
-            }
-            foreach (var entry in data)
-            {
-                if (entry.Key != key) continue;
-                UpdateDataLocally(entry.Value.Value, key);
-                return;
-            }
-        }, _ => Runtime.Log.Warning("Failed to Fetch Data From Server"));
+                if (result.Entry is { StatValue: > 0 } own && BestTimes.Record(Runtime.Preferences, asked, own.StatValue / 1000f))
+                {
+                    Runtime.Log.Info($"The best time of level {asked} came back from the server: {BestTimeStatistic.Format(own.StatValue)}.");
+                    if (LoggedInThisRun && _cloudCopyMerged) SaveCloudCopy();
+                }
+            }, _ => { });
+        }
     }
 
     /// <summary>Puts the record's player name into the display-name request and saves.</summary>
@@ -238,6 +384,13 @@ public sealed class PlayFabManager : Component
     public void UpdatePlayerStat(string nameOfStat, int value)
     {
         if (!IsLogin || Backend is null) return;
+        // A returning player's score on a fresh machine is lower than their cloud copy's until that is
+        // merged: it is reported once the merge is done, with the merged score.
+        if (nameOfStat == nameof(PlayFabStats.TotalScore) && LoggedInThisRun && !_cloudCopyMerged)
+        {
+            _totalScoreWaitsForMerge = true;
+            return;
+        }
         var request = new UpdatePlayerStatisticsRequest { Statistics = { new StatisticUpdate(nameOfStat, value) } };
         Backend.UpdatePlayerStatistics(request,
             _ => Runtime.Log.Info("Stats Updated Succesfully"),
@@ -264,6 +417,14 @@ public sealed class PlayFabManager : Component
             PlayerDatas = list;
             _isLeaderboardReady = true;
         }, _ => Runtime.Log.Warning("LeaderBoard Failed"));
+    }
+
+    /// <summary>The game is ending: the session ticket is revoked on the server, so a copy of it is worth nothing.</summary>
+    protected override void OnDestroy()
+    {
+        if (_instance != this) return;
+        if (Backend is { IsLoggedIn: true } backend)
+            Runtime.Log.Info(backend.LogOut(LogOutWait) ? "Logged out of the services." : "The services did not confirm the log-out.");
     }
 
     /// <summary>Reads the device's identifier, name and operating system from the engine.</summary>
@@ -375,7 +536,11 @@ public sealed class PlayFabManager : Component
     {
         LoggedInThisRun = true;
         // A new account has no cloud copy to lose; a returning player's is merged first (GetUserCustomData).
-        if (result.NewlyCreated) _cloudCopyMerged = true;
+        if (result.NewlyCreated)
+        {
+            _cloudCopyMerged = true;
+            _cloudVersion = 0;
+        }
     }
 
     private bool NameChosen => Runtime.Preferences.GetInt(SetPlayerNameKey, 0) == 1;
@@ -417,17 +582,17 @@ public sealed class PlayFabManager : Component
         }
         if (loaded.TotalScores > Gdata.TotalScores) Gdata.TotalScores = loaded.TotalScores;
         if (loaded.Coins > Gdata.Coins) Gdata.Coins = loaded.Coins;
+        if (loaded.TrucksUnlocked > Gdata.TrucksUnlocked) Gdata.TrucksUnlocked = loaded.TrucksUnlocked;
         if (loaded.SetPlayerName) Gdata.SetPlayerName = true;
         if (loaded.PlayerName is not null) Gdata.PlayerName = loaded.PlayerName;
-        if (trucksUsable)
-            for (var i = 0; i < GarageTrucks; i++)
-                Gdata.Trucks[i] = loaded.Trucks[i];
-        // Options unlocked by watching a video are the player's for good: a saved unlock is taken
-        // back into the record, and the merge never locks an option again.
+        // A truck or an option unlocked in either copy (by a video, on another machine, in a run whose
+        // login failed) is the player's for good: the merge never locks one again.
+        if (trucksUsable) KeepUnlocks(Gdata.Trucks, loaded.Trucks);
         KeepUnlocks(Gdata.EngineWatchVideo, loaded.EngineWatchVideo);
         KeepUnlocks(Gdata.BrakesWatchVideo, loaded.BrakesWatchVideo);
         KeepUnlocks(Gdata.PaintWatchVideo, loaded.PaintWatchVideo);
         KeepUnlocks(Gdata.RimWatchVideo, loaded.RimWatchVideo);
+        _extras.Merge(notes.Extras);
     }
 
     /// <summary>The members that were left out or changed, each said once; the text as it was is kept first.</summary>
@@ -442,10 +607,14 @@ public sealed class PlayFabManager : Component
             Runtime.Log.Warning($"The saved game record \"{key}\" was kept in range: {adjusted}; the saved text is kept under \"{keptAs}\".");
     }
 
+    /// <summary>Unlocked in either list; flags a newer version added past the end are kept as they are.</summary>
     private static void KeepUnlocks(List<bool> record, List<bool> saved)
     {
-        for (var i = 0; i < Math.Min(record.Count, saved.Count); i++)
-            if (saved[i]) record[i] = true;
+        for (var i = 0; i < saved.Count; i++)
+        {
+            if (i == record.Count) record.Add(saved[i]);
+            else if (saved[i]) record[i] = true;
+        }
     }
 
     /// <summary>

@@ -93,8 +93,21 @@ public sealed class AdStage : Component
         Runtime.Web.Get(uri.AbsoluteUri, PictureTimeout, answer =>
         {
             if (!IsLive) return;
-            _pictures[address] = answer.IsSuccess ? PictureDecoder.TryDecode("AdPicture " + address, answer.Body, out _) : null;
-            then();
+            if (!answer.IsSuccess)
+            {
+                _pictures[address] = null;
+                then();
+                return;
+            }
+            // Decoded off the main thread and back on it for the answer, as a web answer is.
+            PictureDecoder.DecodeInBackground("AdPicture " + address, answer.Body).ContinueWith(decoding => Runtime.Web.RunOnMainThread(() =>
+            {
+                if (!IsLive) return;
+                if (decoding.Result.Refusal is { } refusal)
+                    Runtime.Log.Warning($"The advertisement's picture {address} was refused: {refusal}.");
+                _pictures[address] = decoding.Result.Texture;
+                then();
+            }), TaskScheduler.Default);
         });
     }
 

@@ -26,6 +26,8 @@ public sealed class AnalyticsClient : IDisposable
     public const int MaxWaitingEvents = 1000;
 
     private readonly object _gate = new();
+    private readonly List<string> _notices = new();
+    private bool _droppingWaiting;
     private readonly string _dataDirectory;
     private readonly TimeProvider _time;
     private readonly List<PendingEvent> _waiting = new();
@@ -48,6 +50,21 @@ public sealed class AnalyticsClient : IDisposable
         _time = time ?? TimeProvider.System;
         _lastActivity = _time.GetUtcNow();
     }
+
+    /// <summary>The most events the store keeps; acknowledged ones go first, oldest first.</summary>
+    public int MaxStoredEvents { get; init; } = EventStore.DefaultMaxStoredEvents;
+
+    /// <summary>
+    /// What the client has to tell the player's log since the last call: event rows set aside, events
+    /// dropped to keep the store's size. The caller writes them (the log is the main thread's).
+    /// </summary>
+    public IReadOnlyList<string> TakeNotices() => Locked(() =>
+    {
+        var taken = new List<string>(_notices);
+        _notices.Clear();
+        if (_store is not null) taken.AddRange(_store.TakeNotices());
+        return taken;
+    });
 
     public string StorePath => Path.Combine(_dataDirectory, FileName);
 
@@ -156,6 +173,7 @@ public sealed class AnalyticsClient : IDisposable
         try
         {
             _store.MarkSent(uids);
+            Prune(_store);
             return true;
         }
         catch (SqliteException)
@@ -163,6 +181,17 @@ public sealed class AnalyticsClient : IDisposable
             // Sent again later and counted as a repeat by the services: nothing is lost either way.
             return false;
         }
+    });
+
+    /// <summary>
+    /// Writes what waits in memory because the store's file was refused or locked by another program;
+    /// call it now and then (the game does every second). Nothing happens while nothing waits.
+    /// </summary>
+    public void RetryWaiting() => Locked(() =>
+    {
+        if (_store is null) return;
+        if (_waitingProperties.Count > 0) TryWriteProperties(_store);
+        if (_waiting.Count > 0) TryWriteWaiting(_store);
     });
 
     /// <summary>The user properties on disk; empty while the store is not open.</summary>
@@ -190,6 +219,7 @@ public sealed class AnalyticsClient : IDisposable
             {
                 _store = EventStore.Open(_dataDirectory);
                 _damagedStoreKeptAs ??= _store.DamagedFileKeptAs;
+                Prune(_store, compact: true);
                 WriteWhatWaited(_store);
                 return DependencyStatus.Available;
             }
@@ -200,6 +230,18 @@ public sealed class AnalyticsClient : IDisposable
                 _store = null;
                 return status;
             }
+        }
+    }
+
+    private void Prune(EventStore store, bool compact = false)
+    {
+        try
+        {
+            store.Prune(_time.GetUtcNow(), MaxStoredEvents, compact);
+        }
+        catch (SqliteException)
+        {
+            // Tried again after the next acknowledged batch; nothing is lost meanwhile.
         }
     }
 
@@ -250,7 +292,13 @@ public sealed class AnalyticsClient : IDisposable
             var now = _time.GetUtcNow();
             if (now - _lastActivity > _sessionTimeout) _sessionId = NewSessionId();
             _lastActivity = now;
-            if (_waiting.Count == MaxWaitingEvents) _waiting.RemoveAt(0);
+            if (_waiting.Count == MaxWaitingEvents)
+            {
+                _waiting.RemoveAt(0);
+                if (!_droppingWaiting)
+                    _notices.Add($"{MaxWaitingEvents} analytics events are waiting for a store that cannot be written; the oldest give way to new ones from now on.");
+                _droppingWaiting = true;
+            }
             _waiting.Add(new PendingEvent(name, parameters, now, _userId, _sessionId));
             if (_store is not null) TryWriteWaiting(_store);
         }
@@ -262,6 +310,7 @@ public sealed class AnalyticsClient : IDisposable
         {
             store.Append(_waiting);
             _waiting.Clear();
+            _droppingWaiting = false;
         }
         catch (SqliteException)
         {

@@ -13,7 +13,10 @@ namespace Hauler.Kits.Backend;
 /// <see cref="Timeout"/>. Refusals carry the server's error code name and message; transport failures
 /// are named <see cref="BackendError.ServiceUnavailable"/> or <see cref="BackendError.RequestTimeout"/>.
 /// A successful login keeps the session ticket that the other operations send; calls made without
-/// one fail with "NotAuthenticated" without going out.
+/// one fail with "NotAuthenticated" without going out. When the server refuses a ticket (expired),
+/// the client logs in again the way it last did and sends the call once more; a login the server's
+/// rate limit refuses (429) is tried again after 1, 2, 4 and 8 s. An answer that lacks a member the
+/// call expects is "InvalidResponse", never an empty result.
 /// </summary>
 public sealed class BackendClient
 {
@@ -24,6 +27,19 @@ public sealed class BackendClient
     private readonly WebAccess _web;
     private readonly Uri _base;
     private string? _ticket;
+    // How the last successful login was made, to make it again when the server forgets the ticket.
+    private (string Path, object Body)? _lastLogin;
+    private readonly List<(Action Retry, Action GiveUp)> _waitingForLogin = new();
+
+    /// <summary>The waits before each new try of a login refused by the rate limit.</summary>
+    public IReadOnlyList<TimeSpan> LoginRetryDelays { get; set; } =
+        [TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(4), TimeSpan.FromSeconds(8)];
+
+    /// <summary>Logins sent again after the rate limit refused them.</summary>
+    public int LoginRetries { get; private set; }
+
+    /// <summary>Logins made again during the run after the server refused the ticket.</summary>
+    public int Relogins { get; private set; }
 
     /// <param name="web">The run's web access.</param>
     /// <param name="baseAddress">Where the services answer, for example http://127.0.0.1:5080/.</param>
@@ -71,7 +87,7 @@ public sealed class BackendClient
             static root => new UpdateDisplayNameResult(Text(root, "displayName")));
 
     public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> onSuccess, Action<BackendError> onFailure) =>
-        Call(HttpMethod.Post, "v1/player/data", new { data = request.Data }, onSuccess, onFailure,
+        Call(HttpMethod.Post, "v1/player/data", new { data = request.Data, expectedVersion = request.ExpectedVersion }, onSuccess, onFailure,
             static root => new UpdateUserDataResult(Number(root, "dataVersion")));
 
     public void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> onSuccess, Action<BackendError> onFailure)
@@ -132,32 +148,108 @@ public sealed class BackendClient
     public void GetBestRun(int level, string playerId, Action<BestRunResult> onSuccess, Action<BackendError> onFailure) =>
         Call(HttpMethod.Get, string.Create(CultureInfo.InvariantCulture, $"v1/runs/best/{level}/{Uri.EscapeDataString(playerId)}"), null, onSuccess, onFailure,
             static root => new BestRunResult(Text(root, "playerId"), (int)Number(root, "level"), (int)Number(root, "timeMs"), Convert.FromBase64String(Text(root, "run"))));
+    /// <summary>
+    /// Revokes this client's session ticket on the server and forgets it. For the end of a run: it
+    /// waits for the answer on the calling thread, at most <paramref name="wait"/>, and is done
+    /// either way; true when the server confirmed it.
+    /// </summary>
+    public bool LogOut(TimeSpan wait)
+    {
+        if (_ticket is null) return false;
+        var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_base, "v1/logout"));
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", _ticket);
+        request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+        _ticket = null;
+        PlayFabId = null;
+        try
+        {
+            var sending = Task.Run(() => _web.SendAsync(request, wait));
+            return sending.Wait(wait + TimeSpan.FromMilliseconds(250)) && sending.Result.IsSuccess;
+        }
+        catch (Exception e) when (e is AggregateException or ObjectDisposedException)
+        {
+            return false;
+        }
+    }
 
     private void Login(string path, object body, Action<LoginResult> onSuccess, Action<BackendError> onFailure) =>
-        Send(HttpMethod.Post, path, body, authenticated: false, onFailure, root =>
+        Login(path, body, onSuccess, onFailure, attempt: 0);
+
+    private void Login(string path, object body, Action<LoginResult> onSuccess, Action<BackendError> onFailure, int attempt) =>
+        Send(HttpMethod.Post, path, body, authenticated: false, error =>
+        {
+            if (error.HttpCode == 429 && attempt < LoginRetryDelays.Count)
+            {
+                // The rate limit counts logins per address over a short window: wait it out, a little longer each time.
+                LoginRetries++;
+                Task.Delay(LoginRetryDelays[attempt]).ContinueWith(
+                    _ => _web.RunOnMainThread(() => Login(path, body, onSuccess, onFailure, attempt + 1)), TaskScheduler.Default);
+                return;
+            }
+            onFailure(error);
+        }, root =>
         {
             var ticket = Text(root, "sessionTicket");
             var result = new LoginResult(Flag(root, "newlyCreated"), Text(root, "playerId"), Time(root, "expiresAt"));
             if (ticket.Length == 0) throw new InvalidDataException("the login answer has no session ticket");
             _ticket = ticket;
+            _lastLogin = (path, body);
             PlayFabId = result.PlayFabId;
             return () => onSuccess(result);
         });
 
-    private void Call<T>(HttpMethod method, string path, object? body, Action<T> onSuccess, Action<BackendError> onFailure, Func<JsonElement, T> read)
+    private void Call<T>(HttpMethod method, string path, object? body, Action<T> onSuccess, Action<BackendError> onFailure, Func<JsonElement, T> read) =>
+        Call(method, path, body, onSuccess, onFailure, read, mayLogInAgain: true);
+
+    private void Call<T>(HttpMethod method, string path, object? body, Action<T> onSuccess, Action<BackendError> onFailure, Func<JsonElement, T> read, bool mayLogInAgain)
     {
         if (_ticket is null)
         {
             // Answered like a server refusal, and as late as one, so callers see one way of failing.
-            var error = new BackendError("NotAuthenticated", "No player is logged in.", 0);
+            var error = new BackendError(BackendError.NotAuthenticated, "No player is logged in.", 0);
             _web.RunOnMainThread(() => onFailure(error));
             return;
         }
-        Send(method, path, body, authenticated: true, onFailure, root =>
+        var sentWith = _ticket;
+        Send(method, path, body, authenticated: true, error =>
+        {
+            if (mayLogInAgain && error is { Error: BackendError.NotAuthenticated, HttpCode: 401 } && _lastLogin is { } login)
+            {
+                LogInAgain(login, sentWith, () => Call(method, path, body, onSuccess, onFailure, read, mayLogInAgain: false), () => onFailure(error));
+                return;
+            }
+            onFailure(error);
+        }, root =>
         {
             var result = read(root);
             return () => onSuccess(result);
         });
+    }
+
+    /// <summary>
+    /// A new ticket for a refused one, then <paramref name="retry"/>. Calls refused while that login is
+    /// on its way wait for it; a call whose ticket was already replaced is simply sent again.
+    /// </summary>
+    private void LogInAgain((string Path, object Body) login, string refusedTicket, Action retry, Action giveUp)
+    {
+        if (_ticket != refusedTicket)
+        {
+            retry();
+            return;
+        }
+        var first = _waitingForLogin.Count == 0;
+        _waitingForLogin.Add((retry, giveUp));
+        if (!first) return;
+        Relogins++;
+        Login(login.Path, login.Body, _ => Release(succeeded: true), _ => Release(succeeded: false));
+    }
+
+    private void Release(bool succeeded)
+    {
+        var waiting = _waitingForLogin.ToArray();
+        _waitingForLogin.Clear();
+        foreach (var (retry, giveUp) in waiting)
+            (succeeded ? retry : giveUp)();
     }
 
     private void Send(HttpMethod method, string path, object? body, bool authenticated, Action<BackendError> onFailure, Func<JsonElement, Action> onAnswer)
@@ -219,10 +311,11 @@ public sealed class BackendClient
 
     private static GetUserDataResult ReadUserData(JsonElement root, GetUserDataRequest request)
     {
-        var version = root.TryGetProperty("dataVersion", out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt64() : 0;
-        if (!root.TryGetProperty("data", out var data) || data.ValueKind == JsonValueKind.Null)
-            return new GetUserDataResult(null, version, request);
-        if (data.ValueKind != JsonValueKind.Object) throw new InvalidDataException("\"data\" is not an object");
+        // Both members are always in the answer; one without them is no answer to go by, and above all
+        // not "no data", which would let a fresh record overwrite the cloud copy.
+        var version = Number(root, "dataVersion");
+        if (!root.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException("\"data\" is missing or not an object");
         var entries = new List<KeyValuePair<string, UserDataRecord>>();
         foreach (var entry in data.EnumerateObject())
         {
@@ -235,9 +328,9 @@ public sealed class BackendClient
 
     /// <summary>"entry": null (no value for the statistic yet) or the player's entry.</summary>
     private static GetPlayerLeaderboardEntryResult ReadOwnEntry(JsonElement root) =>
-        root.TryGetProperty("entry", out var e) && e.ValueKind != JsonValueKind.Null
-            ? new GetPlayerLeaderboardEntryResult(e.ValueKind == JsonValueKind.Object ? ReadEntry(e) : throw new InvalidDataException("\"entry\" is not an object"))
-            : new GetPlayerLeaderboardEntryResult(null);
+        !root.TryGetProperty("entry", out var e) ? throw new InvalidDataException("\"entry\" is missing")
+        : e.ValueKind == JsonValueKind.Null ? new GetPlayerLeaderboardEntryResult(null)
+        : new GetPlayerLeaderboardEntryResult(e.ValueKind == JsonValueKind.Object ? ReadEntry(e) : throw new InvalidDataException("\"entry\" is not an object"));
 
     private static LeaderboardEntry ReadEntry(JsonElement e)
     {
@@ -249,9 +342,8 @@ public sealed class BackendClient
 
     private static GetLeaderboardResult ReadLeaderboard(JsonElement root)
     {
-        if (!root.TryGetProperty("entries", out var list) || list.ValueKind == JsonValueKind.Null)
-            return new GetLeaderboardResult(null);
-        if (list.ValueKind != JsonValueKind.Array) throw new InvalidDataException("\"entries\" is not a list");
+        if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Array)
+            throw new InvalidDataException("\"entries\" is missing or not a list");
         var entries = new List<LeaderboardEntry>(list.GetArrayLength());
         foreach (var e in list.EnumerateArray()) entries.Add(ReadEntry(e));
         return new GetLeaderboardResult(entries);

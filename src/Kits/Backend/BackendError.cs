@@ -15,6 +15,15 @@ public sealed record BackendError(string Error, string ErrorMessage, int HttpCod
     /// <summary>The server answered, but not with what the call expects.</summary>
     public const string InvalidResponse = "InvalidResponse";
 
+    /// <summary>The session ticket is missing, unknown or expired.</summary>
+    public const string NotAuthenticated = "NotAuthenticated";
+
+    /// <summary>A conditional user-data write came after another write.</summary>
+    public const string DataVersionConflict = "DataVersionConflict";
+
+    /// <summary>The server's rate limit refused the call.</summary>
+    public const string TooManyRequests = "TooManyRequests";
+
     /// <summary>A refusal the server gave without a readable error body.</summary>
     public const string ServiceError = "ServiceError";
 

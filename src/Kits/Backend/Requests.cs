@@ -54,6 +54,12 @@ public sealed class UpdateDisplayNameRequest
 public sealed class UpdateUserDataRequest
 {
     public Dictionary<string, string?> Data { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The data version the writer read and merged; the server refuses the write with 409
+    /// "DataVersionConflict" when another write came first. Null writes whatever is there.
+    /// </summary>
+    public long? ExpectedVersion { get; set; }
 }
 
 /// <summary>The user data of a player: the logged-in one when <see cref="PlayFabId"/> is empty.</summary>
@@ -69,8 +75,9 @@ public sealed class UpdatePlayerStatisticsRequest
     public List<StatisticUpdate> Statistics { get; set; } = new();
 }
 
-/// <summary>One statistic's new value; <see cref="Aggregation"/> is "last" (the default), "min" or "max".</summary>
-public sealed record StatisticUpdate(string StatisticName, int Value, string Aggregation = "last");
+/// <summary>One statistic's new value. The server keeps each statistic by its own declared rule;
+/// <see cref="Aggregation"/> ("last", "min" or "max") may be left null, and when given must be that rule.</summary>
+public sealed record StatisticUpdate(string StatisticName, int Value, string? Aggregation = null);
 
 public sealed class GetLeaderboardRequest
 {

@@ -1,38 +1,47 @@
 using System.Data.Common;
+using System.Security.Claims;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Hauler.Services.Data;
 using Hauler.Services.Http;
+using Microsoft.AspNetCore.Http.HttpResults;
 
 namespace Hauler.Services.Accounts;
 
+/// <summary>What every login answers.</summary>
+internal sealed record LoginReply(bool NewlyCreated, string PlayerId, string SessionTicket, string ExpiresAt);
+
 /// <summary>
-/// The three logins. Each finds (or makes) the account of one identity and hands out a new session
-/// ticket. Identities are stored only as SHA-256 hashes: the database holds no device or custom id.
+/// The three logins and the log-out. Each login finds (or makes) the account of one identity within
+/// one title and hands out a new session ticket. Identities are stored only as keyed hashes (see
+/// <see cref="ServerSecret"/>): the database holds no device, custom or platform id, nor the machine's name.
 /// </summary>
 internal static class Logins
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        var group = app.MapGroup("/v1/login").RequireRateLimiting(ServicesServer.LoginRatePolicy);
-        group.MapPost("/custom-id", CustomIdAsync);
-        group.MapPost("/device", DeviceAsync);
-        group.MapPost("/platform", PlatformAsync);
+        var group = app.MapGroup("/v1/login").LimitLoginsPerAddress();
+        group.MapPost("/custom-id", CustomIdAsync).Answers(200, 400, 403, 404, 413, 415, 429, 500, 503);
+        group.MapPost("/device", DeviceAsync).Answers(200, 400, 404, 413, 415, 429, 500, 503);
+        group.MapPost("/platform", PlatformAsync).Answers(200, 400, 401, 404, 413, 415, 429, 500, 503);
+        app.MapPost("/v1/logout", LogoutAsync).RequireAuthorization().LimitPerPlayer().Answers(200, 401, 429, 500, 503);
     }
 
-    static async Task<IResult> CustomIdAsync(HttpContext ctx, ServiceContext svc, ILogger<ServiceContext> log)
+    static async Task<Ok<LoginReply>> CustomIdAsync(HttpContext ctx, ServiceContext svc, ILogger<ServiceContext> log)
     {
+        if (!svc.Options.CustomIdLogins)
+            throw new ApiException(403, "LoginKindDisabled", "This server does not take custom-id logins.");
         var body = await JsonBody.ReadObjectAsync(ctx, svc.Options.MaxBodyBytes);
         var titleId = CheckTitle(body, svc);
         var customId = body.RequiredString("customId");
         if (customId.Length is < 1 or > 100 || customId.Any(char.IsControl))
             throw ApiException.InvalidRequest("customId must be 1 to 100 printable characters.");
         var create = body.OptionalBool("createAccount", false);
-        return await LoginAsync(ctx, svc, log, "CustomId", titleId + "\n" + customId, create, null, null);
+        return await LoginAsync(ctx, svc, log, "CustomId", titleId, titleId + "\n" + customId, create, null);
     }
 
-    static async Task<IResult> DeviceAsync(HttpContext ctx, ServiceContext svc, ILogger<ServiceContext> log)
+    static async Task<Ok<LoginReply>> DeviceAsync(HttpContext ctx, ServiceContext svc, ILogger<ServiceContext> log)
     {
         var body = await JsonBody.ReadObjectAsync(ctx, svc.Options.MaxBodyBytes);
         var titleId = CheckTitle(body, svc);
@@ -40,11 +49,13 @@ internal static class Logins
         if (deviceId.Length is < 8 or > 128 || !deviceId.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-'))
             throw ApiException.InvalidRequest("deviceId must be 8 to 128 characters of A-Z, a-z, 0-9, '_' and '-'.");
         var create = body.OptionalBool("createAccount", false);
-        return await LoginAsync(ctx, svc, log, "Device", titleId + "\n" + deviceId, create,
-            Profile(body.OptionalString("deviceName")), Profile(body.OptionalString("os")));
+        // deviceName is read (a malformed one is still refused) but not kept: a machine's name often
+        // is its owner's.
+        _ = Profile(body.OptionalString("deviceName"));
+        return await LoginAsync(ctx, svc, log, "Device", titleId, titleId + "\n" + deviceId, create, Profile(body.OptionalString("os")));
     }
 
-    static async Task<IResult> PlatformAsync(HttpContext ctx, ServiceContext svc, ILogger<ServiceContext> log)
+    static async Task<Ok<LoginReply>> PlatformAsync(HttpContext ctx, ServiceContext svc, ILogger<ServiceContext> log)
     {
         var body = await JsonBody.ReadObjectAsync(ctx, svc.Options.MaxBodyBytes);
         var titleId = CheckTitle(body, svc);
@@ -55,7 +66,17 @@ internal static class Logins
         if (!ProofChecksOut(svc.Options.PlatformProofKey, titleId, playerId, proof))
             throw new ApiException(401, "InvalidPlatformProof", "The platform proof does not check out.");
         var create = body.OptionalBool("createAccount", false);
-        return await LoginAsync(ctx, svc, log, "Platform", titleId + "\n" + playerId, create, null, null);
+        return await LoginAsync(ctx, svc, log, "Platform", titleId, titleId + "\n" + playerId, create, null);
+    }
+
+    /// <summary>Revokes the request's own ticket; the player's other tickets stay.</summary>
+    static async Task<Ok<Empty>> LogoutAsync(ClaimsPrincipal user, ServiceContext svc, HttpContext ctx)
+    {
+        await using var c = await svc.Db.OpenAsync(ctx.RequestAborted);
+        await using var tx = await svc.Db.BeginWriteAsync(c, ctx.RequestAborted);
+        await Database.ExecuteAsync(c, tx, "DELETE FROM tickets WHERE hash = @h", ("@h", TicketUser.TicketHash(user)));
+        await tx.CommitAsync(ctx.RequestAborted);
+        return TypedResults.Ok(new Empty());
     }
 
     /// <summary>The proof is base64 of HMAC-SHA256(key, titleId + "\n" + playerId).</summary>
@@ -83,12 +104,19 @@ internal static class Logins
         return titleId;
     }
 
-    static string? Profile(string? text) => text is null ? null : text.Length > 100 ? text[..100] : text;
-
-    static async Task<IResult> LoginAsync(HttpContext ctx, ServiceContext svc, ILogger log, string kind, string identity,
-        bool create, string? deviceName, string? os)
+    /// <summary>A profile text as kept: control characters dropped, at most 100 characters.</summary>
+    internal static string? Profile(string? text)
     {
-        var keyHash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(kind + "\n" + identity)));
+        if (text is null) return null;
+        var kept = new string(text.Where(ch => !char.IsControl(ch)).ToArray()).Trim();
+        if (kept.Length > 100) kept = char.IsHighSurrogate(kept[99]) ? kept[..99] : kept[..100];
+        return kept.Length == 0 ? null : kept;
+    }
+
+    static async Task<Ok<LoginReply>> LoginAsync(HttpContext ctx, ServiceContext svc, ILogger log, string kind, string titleId, string identity,
+        bool create, string? os)
+    {
+        var keyHash = svc.Secret.IdentityKey(kind, identity);
         var ticket = Tickets.NewTicket();
         var now = svc.NowMs;
         var expires = now + (long)svc.Options.TicketLifetime.TotalMilliseconds;
@@ -109,32 +137,25 @@ internal static class Logins
                         throw new ApiException(404, "AccountNotFound", "No account has this identity; log in with createAccount true to make one.");
                     playerId = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
                     await Database.ExecuteAsync(c, tx,
-                        "INSERT INTO players (id, origination, device_name, os, created_at) VALUES (@id, @o, @dn, @os, @t)",
-                        ("@id", playerId), ("@o", kind), ("@dn", deviceName), ("@os", os), ("@t", now));
+                        "INSERT INTO players (id, origination, os, created_at, title_id) VALUES (@id, @o, @os, @t, @title)",
+                        ("@id", playerId), ("@o", kind), ("@os", os), ("@t", now), ("@title", titleId));
                     await Database.ExecuteAsync(c, tx,
                         "INSERT INTO identities (kind, key_hash, player_id, created_at) VALUES (@k, @h, @id, @t)",
                         ("@k", kind), ("@h", keyHash), ("@id", playerId), ("@t", now));
                     newlyCreated = true;
                 }
-                else if (deviceName is not null || os is not null)
+                else if (os is not null)
                 {
-                    await Database.ExecuteAsync(c, tx,
-                        "UPDATE players SET device_name = COALESCE(@dn, device_name), os = COALESCE(@os, os) WHERE id = @id",
-                        ("@dn", deviceName), ("@os", os), ("@id", playerId));
+                    await Database.ExecuteAsync(c, tx, "UPDATE players SET os = @os WHERE id = @id", ("@os", os), ("@id", playerId));
                 }
                 await Database.ExecuteAsync(c, tx, "DELETE FROM tickets WHERE expires_at <= @now", ("@now", now));
                 await Database.ExecuteAsync(c, tx,
                     "INSERT INTO tickets (hash, player_id, expires_at) VALUES (@h, @id, @e)",
                     ("@h", Tickets.Hash(ticket)), ("@id", playerId), ("@e", expires));
+                await OperatorConsole.ConsoleCounters.LoginAsync(c, tx, playerId, kind, now);
                 await tx.CommitAsync(ctx.RequestAborted);
                 log.LogInformation("Login ({Kind}): {Outcome}", kind, newlyCreated ? "new account" : "returning player");
-                return Results.Json(new
-                {
-                    newlyCreated,
-                    playerId,
-                    sessionTicket = ticket,
-                    expiresAt = ServiceContext.Iso(expires),
-                }, ApiResponses.Json);
+                return TypedResults.Ok(new LoginReply(newlyCreated, playerId, ticket, ServiceContext.Iso(expires)));
             }
             catch (DbException e) when (attempt < 3 && Database.IsUniqueViolation(e))
             {
@@ -143,3 +164,6 @@ internal static class Logins
         }
     }
 }
+
+/// <summary>An answer with nothing to say: <c>{}</c>.</summary>
+internal sealed record Empty;

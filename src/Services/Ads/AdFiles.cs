@@ -40,8 +40,10 @@ internal static class AdFiles
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/v1/ads/config", (HttpContext ctx, ServiceContext svc) => ServeAsync(ctx, svc, ConfigFile, "application/json"));
-        app.MapGet("/v1/ads/campaign-image", (HttpContext ctx, ServiceContext svc) => ServeAsync(ctx, svc, CampaignImageFile, "image/png"));
+        app.MapGet("/v1/ads/config", (HttpContext ctx, ServiceContext svc) => ServeAsync(ctx, svc, ConfigFile, "application/json"))
+            .AnswersOk("application/json").Answers(404, 500);
+        app.MapGet("/v1/ads/campaign-image", (HttpContext ctx, ServiceContext svc) => ServeAsync(ctx, svc, CampaignImageFile, "image/png"))
+            .AnswersOk("image/png").Answers(404, 500);
     }
 
     /// <summary>Answers the file <paramref name="name"/> of the data folder's ads folder, or NotFound.

@@ -33,7 +33,7 @@ internal static class AdInventory
 
     public static void Map(IEndpointRouteBuilder app) =>
         app.MapGet("/v1/ads/inventory/{network}/{format}", (string network, string format, HttpContext ctx, ServiceContext svc) =>
-            AnswerAsync(network, format, ctx, svc));
+            AnswerAsync(network, format, ctx, svc)).AnswersOk("application/json").Answers(404, 500);
 
     private static async Task AnswerAsync(string network, string format, HttpContext ctx, ServiceContext svc)
     {

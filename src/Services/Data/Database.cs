@@ -14,6 +14,7 @@ public enum DatabaseKind { Sqlite, Postgres }
 internal sealed class Database : IAsyncDisposable
 {
     readonly string connectionString;
+    readonly string? createConnectionString;
     readonly NpgsqlDataSource? postgres;
 
     // SQLite lets one writer in at a time and makes the others poll with growing sleeps; queueing
@@ -25,34 +26,56 @@ internal sealed class Database : IAsyncDisposable
 
     public string Name => Kind == DatabaseKind.Sqlite ? "sqlite" : "postgresql";
 
-    Database(DatabaseKind kind, string connectionString, NpgsqlDataSource? postgres)
+    Database(DatabaseKind kind, string connectionString, NpgsqlDataSource? postgres, string? file = null, string? createConnectionString = null)
     {
         Kind = kind;
         this.connectionString = connectionString;
         this.postgres = postgres;
+        File = file;
+        this.createConnectionString = createConnectionString;
     }
+
+    /// <summary>The SQLite file; null on PostgreSQL.</summary>
+    public string? File { get; }
 
     public static Database Open(ServicesOptions options)
     {
         if (options.UsesPostgres)
             return new Database(DatabaseKind.Postgres, options.ConnectionString!, NpgsqlDataSource.Create(options.ConnectionString!));
         var file = Path.Combine(options.ResolvedDataDir, "hauler-services.db");
-        var cs = new SqliteConnectionStringBuilder
+        var builder = new SqliteConnectionStringBuilder
         {
             DataSource = file,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Only the migration at start may make the file: a file deleted under a running server
+            // must fail the requests, not start an empty database nobody knows about.
+            Mode = SqliteOpenMode.ReadWrite,
             Cache = SqliteCacheMode.Private,
             Pooling = true,
             // Writers wait for one another (SQLite has one writer at a time) instead of failing.
             DefaultTimeout = 30,
-        }.ToString();
-        return new Database(DatabaseKind.Sqlite, cs, null);
+        };
+        var cs = builder.ToString();
+        builder.Mode = SqliteOpenMode.ReadWriteCreate;
+        builder.Pooling = false;
+        return new Database(DatabaseKind.Sqlite, cs, null, file, builder.ToString());
     }
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
         if (postgres is not null) return await postgres.OpenConnectionAsync(ct);
+        // Pooled connections keep writing into a file that has been deleted (and is gone at the next
+        // start); a look at the path first turns that into a refusal.
+        if (!System.IO.File.Exists(File)) throw new StorageException(StorageFault.Gone);
         var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(ct);
+        return connection;
+    }
+
+    /// <summary>A connection that may make the SQLite file (the migration's).</summary>
+    public async Task<DbConnection> OpenCreatingAsync(CancellationToken ct = default)
+    {
+        if (createConnectionString is null) return await OpenAsync(ct);
+        var connection = new SqliteConnection(createConnectionString);
         await connection.OpenAsync(ct);
         return connection;
     }
@@ -66,6 +89,7 @@ internal sealed class Database : IAsyncDisposable
             await sqliteWriter.WaitAsync(ct);
             try
             {
+                if (!System.IO.File.Exists(File)) throw new StorageException(StorageFault.Gone);
                 return new GatedTransaction(sqlite.BeginTransaction(deferred: false), sqliteWriter);
             }
             catch

@@ -12,7 +12,8 @@ internal static class Migrations
     /// <summary>One step. Its SQL is written once for both databases: <c>{int}</c> is a 64-bit integer
     /// column, <c>{serial}</c> a primary key the database numbers; <paramref name="SqliteOnly"/> and
     /// <paramref name="PostgresOnly"/> hold what only one of them has.</summary>
-    internal sealed record Step(int Version, string Description, string Sql, string SqliteOnly = "", string PostgresOnly = "")
+    internal sealed record Step(int Version, string Description, string Sql, string SqliteOnly = "", string PostgresOnly = "",
+        Func<MigrationContext, Task>? Code = null)
     {
         public string SqlFor(DatabaseKind kind) => kind == DatabaseKind.Sqlite
             ? Sql.Replace("{int}", "INTEGER").Replace("{serial}", "INTEGER PRIMARY KEY AUTOINCREMENT") + "\n" + SqliteOnly
@@ -81,7 +82,45 @@ internal static class Migrations
                     received_at {int} NOT NULL
                 );
                 """),
-        new(3, "runs sent for verified records; best times posted before verification go",
+        new(3, "titles apart, keyed identity hashes, event ids per player, no machine names, rate windows",
+            Sql: """
+                ALTER TABLE players ADD COLUMN title_id TEXT NOT NULL DEFAULT '';
+                ALTER TABLE players ADD COLUMN name_key TEXT NULL;
+                UPDATE players SET device_name = NULL, display_name_key = NULL;
+                ALTER TABLE statistics ADD COLUMN title_id TEXT NOT NULL DEFAULT '';
+                DROP INDEX statistics_board;
+                CREATE INDEX statistics_board ON statistics (title_id, name, value, arrival);
+                CREATE TABLE server_keys (name TEXT PRIMARY KEY, value TEXT NOT NULL);
+                CREATE TABLE health_probe (id INTEGER PRIMARY KEY, at {int} NOT NULL);
+                """,
+            // An event id is the client's own: one player's ids must not shadow another's.
+            SqliteOnly: """
+                CREATE TABLE analytics_events_by_player (
+                    id TEXT NOT NULL,
+                    player_id TEXT NOT NULL REFERENCES players(id),
+                    name TEXT NOT NULL,
+                    time TEXT NULL,
+                    parameters TEXT NULL,
+                    received_at INTEGER NOT NULL,
+                    PRIMARY KEY (player_id, id)
+                );
+                INSERT INTO analytics_events_by_player SELECT id, player_id, name, time, parameters, received_at FROM analytics_events;
+                DROP TABLE analytics_events;
+                ALTER TABLE analytics_events_by_player RENAME TO analytics_events;
+                CREATE INDEX analytics_player_day ON analytics_events (player_id, received_at);
+                CREATE TABLE rate_windows (key TEXT NOT NULL, window_start INTEGER NOT NULL, hits INTEGER NOT NULL, PRIMARY KEY (key, window_start));
+                """,
+            PostgresOnly: """
+                ALTER TABLE analytics_events DROP CONSTRAINT analytics_events_pkey;
+                ALTER TABLE analytics_events ADD PRIMARY KEY (player_id, id);
+                CREATE INDEX analytics_player_day ON analytics_events (player_id, received_at);
+                -- Counters every instance shares; losing them in a crash only resets a minute's limits.
+                CREATE UNLOGGED TABLE rate_windows (key TEXT NOT NULL, window_start BIGINT NOT NULL, hits BIGINT NOT NULL, PRIMARY KEY (key, window_start));
+                """,
+            Code: KeyIdentitiesAndTitlesAsync),
+        new(4, "operator console: operators, audit, per-day summaries",
+            OperatorConsole.ConsoleSchema.Sql, OperatorConsole.ConsoleSchema.SqliteOnly, OperatorConsole.ConsoleSchema.PostgresOnly),
+        new(5, "runs sent for verified records; best times posted before verification go",
             // A best time counts only once its run has been played again: the ones posted before
             // that were never checked, and cannot be.
             Sql: "DELETE FROM statistics WHERE name LIKE 'BestTimeMs%';",
@@ -109,17 +148,57 @@ internal static class Migrations
         CREATE INDEX runs_player_level ON runs (player_id, level, id);
         """;
 
+    /// <summary>
+    /// Players made before titles were kept apart belong to the first title id served. Identity hashes
+    /// were bare SHA-256, so a guessed id could be checked against a copy of the database; each is now
+    /// keyed over the old hash (the server computes both in turn at login), so every player stays.
+    /// Display names get the look-alike key; of two that now count as one, the older keeps it.
+    /// </summary>
+    static async Task KeyIdentitiesAndTitlesAsync(MigrationContext m)
+    {
+        var (c, tx) = (m.Connection, m.Transaction);
+        await Database.ExecuteAsync(c, tx, "UPDATE players SET title_id = @t", ("@t", m.FirstTitleId));
+        await Database.ExecuteAsync(c, tx, "UPDATE statistics SET title_id = @t", ("@t", m.FirstTitleId));
+        var identities = new List<(string Kind, string Hash)>();
+        await using (var cmd = Database.Command(c, tx, "SELECT kind, key_hash FROM identities"))
+        await using (var r = await cmd.ExecuteReaderAsync())
+            while (await r.ReadAsync()) identities.Add((r.GetString(0), r.GetString(1)));
+        foreach (var (kind, hash) in identities)
+            await Database.ExecuteAsync(c, tx, "UPDATE identities SET key_hash = @n WHERE kind = @k AND key_hash = @h",
+                ("@n", m.Secret.KeyOver(hash)), ("@k", kind), ("@h", hash));
+        var named = new List<(string Id, string Name)>();
+        await using (var cmd = Database.Command(c, tx, "SELECT id, display_name FROM players WHERE display_name IS NOT NULL ORDER BY created_at, id"))
+        await using (var r = await cmd.ExecuteReaderAsync())
+            while (await r.ReadAsync()) named.Add((r.GetString(0), r.GetString(1)));
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (id, name) in named)
+        {
+            var checkedName = Player.DisplayNames.Check(name);
+            if (checkedName is { } ok && taken.Add(ok.Key))
+                await Database.ExecuteAsync(c, tx, "UPDATE players SET display_name = @n, name_key = @k WHERE id = @id",
+                    ("@n", ok.Name), ("@k", ok.Key), ("@id", id));
+            else
+                await Database.ExecuteAsync(c, tx, "UPDATE players SET display_name = NULL WHERE id = @id", ("@id", id));
+        }
+        await Database.ExecuteAsync(c, tx, "CREATE UNIQUE INDEX players_name ON players (title_id, name_key)");
+        await Database.ExecuteAsync(c, tx, "CREATE INDEX players_title ON players (title_id)");
+    }
+
     public static int Latest => Steps[^1].Version;
 
     /// <summary>Brings the database up to the latest step; answers the version it found.</summary>
-    public static async Task<int> MigrateAsync(Database db, CancellationToken ct = default)
+    public static async Task<int> MigrateAsync(Database db, string firstTitleId, Accounts.ServerSecret secret, CancellationToken ct = default)
     {
-        await using var c = await db.OpenAsync(ct);
+        await using var c = await db.OpenCreatingAsync(ct);
         if (db.Kind == DatabaseKind.Sqlite)
         {
             // Readers never wait for the writer, and the file survives a crash between steps.
             await Database.ExecuteAsync(c, null, "PRAGMA journal_mode = WAL");
         }
+        // A database that is up to date is only read: a server can then start (and serve reads) on a
+        // database that has turned read-only, and its readiness check says what is wrong.
+        if (await ReadVersionAsync(c, null) == Latest && await secret.IsRecordedInAsync(c))
+            return Latest;
         await using var tx = await db.BeginWriteAsync(c, ct);
         if (db.Kind == DatabaseKind.Postgres)
         {
@@ -129,7 +208,7 @@ internal static class Migrations
         }
         await Database.ExecuteAsync(c, tx,
             "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, description TEXT NOT NULL, applied_at BIGINT NOT NULL)");
-        var found = Convert.ToInt32(await Database.ScalarAsync(c, tx, "SELECT COALESCE(MAX(version), 0) FROM schema_version") ?? 0);
+        var found = await ReadVersionAsync(c, tx) ?? 0;
         if (found > Latest)
             throw new InvalidOperationException(
                 $"The database is at schema version {found}, newer than this server knows ({Latest}); run a newer server.");
@@ -137,11 +216,26 @@ internal static class Migrations
         {
             await using (var cmd = Database.Command(c, tx, step.SqlFor(db.Kind)))
                 await cmd.ExecuteNonQueryAsync(ct);
+            if (step.Code is { } code) await code(new MigrationContext(db, c, tx, firstTitleId, secret));
             await Database.ExecuteAsync(c, tx,
                 "INSERT INTO schema_version (version, description, applied_at) VALUES (@v, @d, @t)",
                 ("@v", step.Version), ("@d", step.Description), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
         }
+        await secret.CheckAgainstAsync(c, tx);
         await tx.CommitAsync(ct);
         return found;
     }
+
+    static async Task<int?> ReadVersionAsync(DbConnection c, DbTransaction? tx)
+    {
+        var exists = c is Microsoft.Data.Sqlite.SqliteConnection
+            ? await Database.ScalarAsync(c, tx, "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'schema_version'")
+            : await Database.ScalarAsync(c, tx, "SELECT 1 FROM information_schema.tables WHERE table_schema = current_schema() AND table_name = 'schema_version'");
+        if (exists is null) return null;
+        return Convert.ToInt32(await Database.ScalarAsync(c, tx, "SELECT COALESCE(MAX(version), 0) FROM schema_version") ?? 0);
+    }
 }
+
+/// <summary>What a migration step's code is handed.</summary>
+internal sealed record MigrationContext(Database Db, DbConnection Connection, DbTransaction Transaction, string FirstTitleId,
+    Accounts.ServerSecret Secret);

@@ -51,6 +51,14 @@ internal sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlew
         {
             // The client went away; nobody is left to answer.
         }
+        catch (Exception e) when (!ctx.Response.HasStarted && Data.StorageFaults.Classify(e) is var fault && fault != Data.StorageFault.None)
+        {
+            // The operator's problem, not the player's: said once per request in words that tell the
+            // three apart, and answered as "try later" so clients keep their data.
+            log.LogCritical("{Method} {Endpoint} failed: {Fault}", ctx.Request.Method, EndpointName(ctx), Data.StorageFaults.Describe(fault));
+            ctx.Response.Headers.RetryAfter = "30";
+            await ApiResponses.WriteErrorAsync(ctx, 503, "StorageUnavailable", "The service cannot store anything just now; try again later.");
+        }
         catch (Exception e) when (!ctx.Response.HasStarted)
         {
             // The type and the endpoint only: messages of lower layers may quote stored values.
@@ -81,5 +89,41 @@ internal sealed class RequestLogMiddleware(RequestDelegate next, ILogger<Request
                     ErrorMiddleware.EndpointName(ctx), ctx.Response.StatusCode,
                     System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
+    }
+}
+
+/// <summary>The error body, as the OpenAPI document describes it.</summary>
+internal sealed record ApiError(string Error, string Message);
+
+internal static class AnswersExtensions
+{
+    /// <summary>Declares the statuses a route answers besides its typed success, for the OpenAPI document.</summary>
+    public static TBuilder Answers<TBuilder>(this TBuilder builder, params int[] statuses) where TBuilder : IEndpointConventionBuilder
+    {
+        foreach (var status in statuses)
+            if (status is < 200 or >= 300)
+                builder.WithMetadata(new Microsoft.AspNetCore.Http.ProducesResponseTypeMetadata(status, typeof(ApiError), ["application/json"]));
+        return builder;
+    }
+
+    /// <summary>Declares a success a handler writes by itself (not a typed result).</summary>
+    public static TBuilder AnswersOk<TBuilder>(this TBuilder builder, string contentType) where TBuilder : IEndpointConventionBuilder =>
+        builder.WithMetadata(new Microsoft.AspNetCore.Http.ProducesResponseTypeMetadata(200, null, [contentType]));
+}
+
+/// <summary>
+/// A POST whose body is not JSON is refused before anything else looks at it: browsers send form and
+/// plain-text bodies cross-origin without asking, and such a request must not even count against a
+/// player's or an address's limits.
+/// </summary>
+internal sealed class JsonOnlyMiddleware(RequestDelegate next)
+{
+    public Task InvokeAsync(HttpContext ctx)
+    {
+        var hasBody = ctx.Request.ContentLength > 0 || ctx.Request.Headers.TransferEncoding.Count > 0 || ctx.Request.ContentType is not null;
+        // The wire contract speaks JSON only; the console's own pages post forms.
+        if (ctx.Request.Path.StartsWithSegments("/v1") && HttpMethods.IsPost(ctx.Request.Method) && hasBody && !ctx.Request.HasJsonContentType())
+            return ApiResponses.WriteErrorAsync(ctx, 415, "UnsupportedMediaType", "The request body must be JSON (Content-Type: application/json).");
+        return next(ctx);
     }
 }

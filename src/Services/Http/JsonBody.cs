@@ -33,11 +33,52 @@ internal static class JsonBody
             using var doc = JsonDocument.Parse(buffer.ToArray(), new JsonDocumentOptions { MaxDepth = 32 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw ApiException.InvalidRequest("The request body must be a JSON object.");
+            CheckText(doc.RootElement);
             return doc.RootElement.Clone();
         }
         catch (JsonException)
         {
             throw ApiException.InvalidRequest("The request body is not valid JSON.");
+        }
+    }
+
+    /// <summary>
+    /// Refuses a NUL or a broken surrogate pair anywhere in the body, in names and values alike: no
+    /// database stores the one faithfully (PostgreSQL refuses it), and the other is not text at all.
+    /// </summary>
+    static void CheckText(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in element.EnumerateObject())
+                {
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException) { throw ApiException.InvalidRequest("A member name is not valid text."); }
+                    CheckString(name, "A member name");
+                    CheckText(p.Value);
+                }
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray()) CheckText(item);
+                break;
+            case JsonValueKind.String:
+                string value;
+                try { value = element.GetString()!; }
+                catch (InvalidOperationException) { throw ApiException.InvalidRequest("A text in the body is not valid text (a broken surrogate pair)."); }
+                CheckString(value, "A text in the body");
+                break;
+        }
+    }
+
+    static void CheckString(string s, string what)
+    {
+        if (s.Contains('\0')) throw ApiException.InvalidRequest($"{what} holds a NUL character.");
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(s[i])) throw ApiException.InvalidRequest($"{what} is not valid text (a broken surrogate pair).");
         }
     }
 

@@ -1,13 +1,22 @@
-using System.Buffers;
 using System.Data.Common;
 using System.Globalization;
+using System.Security.Claims;
 using System.Text;
 using System.Text.Json;
 using Hauler.Services.Accounts;
 using Hauler.Services.Data;
 using Hauler.Services.Http;
+using Microsoft.AspNetCore.Http.HttpResults;
 
 namespace Hauler.Services.Player;
+
+internal sealed record DisplayNameReply(string DisplayName);
+
+internal sealed record DataVersionReply(long DataVersion);
+
+internal sealed record StoredValue(string Value, string LastUpdated);
+
+internal sealed record UserDataReply(Dictionary<string, StoredValue> Data, long DataVersion);
 
 /// <summary>The logged-in player's display name, user data and statistics.</summary>
 internal static class PlayerEndpoints
@@ -20,55 +29,46 @@ internal static class PlayerEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost("/v1/player/display-name", DisplayNameAsync);
-        app.MapPost("/v1/player/data", UpdateDataAsync);
-        app.MapGet("/v1/player/data", GetDataAsync);
-        app.MapPost("/v1/player/statistics", StatisticsAsync);
+        var group = app.MapGroup("/v1/player").RequireAuthorization().LimitPerPlayer();
+        group.MapPost("/display-name", DisplayNameAsync).Answers(200, 400, 401, 409, 413, 415, 429, 500, 503);
+        group.MapPost("/data", UpdateDataAsync).Answers(200, 400, 401, 413, 415, 429, 500, 503);
+        group.MapGet("/data", GetDataAsync).Answers(200, 401, 403, 429, 500, 503);
+        group.MapPost("/statistics", StatisticsAsync).Answers(200, 400, 401, 403, 413, 415, 429, 500, 503);
     }
 
-    static async Task<IResult> DisplayNameAsync(HttpContext ctx, ServiceContext svc)
+    static async Task<Ok<DisplayNameReply>> DisplayNameAsync(HttpContext ctx, ClaimsPrincipal user, ServiceContext svc)
     {
-        var playerId = await Tickets.AuthenticateAsync(ctx, svc);
+        var playerId = TicketUser.PlayerId(user);
         var body = await JsonBody.ReadObjectAsync(ctx, svc.Options.MaxBodyBytes);
-        var name = body.RequiredString("displayName").Trim();
-        if (!IsDisplayName(name))
-            throw new ApiException(400, "InvalidDisplayName", "A display name is 3 to 25 printable characters.");
+        var raw = body.RequiredString("displayName");
+        if (DisplayNames.Check(raw, out var problem) is not { } name)
+        {
+            if (problem.Contains("Driver", StringComparison.Ordinal))
+                throw new ApiException(409, "NameNotAvailable", problem);
+            throw new ApiException(400, "InvalidDisplayName", problem);
+        }
         await using var c = await svc.Db.OpenAsync(ctx.RequestAborted);
+        await using var tx = await svc.Db.BeginWriteAsync(c, ctx.RequestAborted);
         try
         {
-            await Database.ExecuteAsync(c, null,
-                "UPDATE players SET display_name = @n, display_name_key = @k WHERE id = @id",
-                ("@n", name), ("@k", name.ToUpperInvariant()), ("@id", playerId));
+            await Database.ExecuteAsync(c, tx,
+                "UPDATE players SET display_name = @n, name_key = @k WHERE id = @id",
+                ("@n", name.Name), ("@k", name.Key), ("@id", playerId));
+            await tx.CommitAsync(ctx.RequestAborted);
         }
         catch (DbException e) when (Database.IsUniqueViolation(e))
         {
-            throw new ApiException(409, "NameNotAvailable", "Another player already has this display name.");
+            throw new ApiException(409, "NameNotAvailable", "Another player already has this display name, or one that looks the same.");
         }
-        return Results.Json(new { displayName = name }, ApiResponses.Json);
+        return TypedResults.Ok(new DisplayNameReply(name.Name));
     }
 
-    /// <summary>3 to 25 characters (counted as Unicode scalars), none a control or format character,
-    /// no broken surrogate pair.</summary>
-    internal static bool IsDisplayName(string name)
-    {
-        var count = 0;
-        var span = name.AsSpan();
-        while (!span.IsEmpty)
-        {
-            if (Rune.DecodeFromUtf16(span, out var rune, out var used) != OperationStatus.Done) return false;
-            var category = Rune.GetUnicodeCategory(rune);
-            if (category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator
-                or UnicodeCategory.ParagraphSeparator or UnicodeCategory.OtherNotAssigned or UnicodeCategory.PrivateUse)
-                return false;
-            count++;
-            span = span[used..];
-        }
-        return count is >= 3 and <= 25;
-    }
+    /// <summary>3 to 25 visible characters that pass <see cref="DisplayNames.Check(string)"/>.</summary>
+    internal static bool IsDisplayName(string name) => DisplayNames.Check(name) is not null;
 
-    static async Task<IResult> UpdateDataAsync(HttpContext ctx, ServiceContext svc)
+    static async Task<Ok<DataVersionReply>> UpdateDataAsync(HttpContext ctx, ClaimsPrincipal user, ServiceContext svc)
     {
-        var playerId = await Tickets.AuthenticateAsync(ctx, svc);
+        var playerId = TicketUser.PlayerId(user);
         var body = await JsonBody.ReadObjectAsync(ctx, svc.Options.MaxBodyBytes);
         var data = body.RequiredKind("data", JsonValueKind.Object);
         var entries = new List<(string Key, string? Value)>();
@@ -88,15 +88,31 @@ internal static class PlayerEndpoints
         }
         if (entries.Count > MaxEntriesPerUpdate)
             throw new ApiException(400, "DataLimitExceeded", $"One update holds at most {MaxEntriesPerUpdate} entries.");
+        // A writer that says which version it read (and merged) is refused when another write came first.
+        long? expected = null;
+        if (body.TryGet("expectedVersion", out var e) && e.ValueKind != JsonValueKind.Null)
+            expected = e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var n) && n >= 0
+                ? n
+                : throw ApiException.InvalidRequest("expectedVersion is a whole number of 0 or more, or null.");
 
         var now = svc.NowMs;
         await using var c = await svc.Db.OpenAsync(ctx.RequestAborted);
         await using var tx = await svc.Db.BeginWriteAsync(c, ctx.RequestAborted);
         // Counting the update first also takes the player's row lock, so two updates of one player
-        // apply one after the other and the key count below sees the other's keys.
-        var version = Convert.ToInt64(await Database.ScalarAsync(c, tx,
-            "UPDATE players SET data_version = data_version + 1 WHERE id = @id RETURNING data_version", ("@id", playerId)),
-            CultureInfo.InvariantCulture);
+        // apply one after the other and the limits below see the other's keys.
+        var bumped = expected is { } read
+            ? await Database.ScalarAsync(c, tx,
+                "UPDATE players SET data_version = data_version + 1 WHERE id = @id AND data_version = @v RETURNING data_version",
+                ("@id", playerId), ("@v", read))
+            : await Database.ScalarAsync(c, tx,
+                "UPDATE players SET data_version = data_version + 1 WHERE id = @id RETURNING data_version", ("@id", playerId));
+        if (bumped is null)
+        {
+            await tx.RollbackAsync(ctx.RequestAborted);
+            throw new ApiException(409, "DataVersionConflict",
+                $"The player's data changed since version {expected}; read it again, merge and write with the new version.");
+        }
+        var version = Convert.ToInt64(bumped, CultureInfo.InvariantCulture);
         foreach (var (key, value) in entries)
         {
             if (value is null)
@@ -109,48 +125,62 @@ internal static class PlayerEndpoints
                     """,
                     ("@id", playerId), ("@k", key), ("@v", value), ("@t", now));
         }
-        var keys = Convert.ToInt64(await Database.ScalarAsync(c, tx,
-            "SELECT COUNT(*) FROM user_data WHERE player_id = @id", ("@id", playerId)), CultureInfo.InvariantCulture);
+        long keys = 0, bytes = 0;
+        await using (var cmd = Database.Command(c, tx, "SELECT value FROM user_data WHERE player_id = @id", ("@id", playerId)))
+        await using (var r = await cmd.ExecuteReaderAsync(ctx.RequestAborted))
+        {
+            while (await r.ReadAsync(ctx.RequestAborted))
+            {
+                keys++;
+                bytes += Encoding.UTF8.GetByteCount(r.GetString(0));
+            }
+        }
         if (keys > MaxKeysPerPlayer)
         {
             await tx.RollbackAsync(ctx.RequestAborted);
             throw new ApiException(400, "DataLimitExceeded", $"A player keeps at most {MaxKeysPerPlayer} user-data keys.");
         }
+        if (bytes > svc.Options.MaxDataBytesPerPlayer)
+        {
+            await tx.RollbackAsync(ctx.RequestAborted);
+            throw new ApiException(400, "DataLimitExceeded",
+                $"A player keeps at most {svc.Options.MaxDataBytesPerPlayer / 1024} KiB of user data in all; remove keys or store less.");
+        }
         await tx.CommitAsync(ctx.RequestAborted);
-        return Results.Json(new { dataVersion = version }, ApiResponses.Json);
+        return TypedResults.Ok(new DataVersionReply(version));
     }
 
-    static async Task<IResult> GetDataAsync(HttpContext ctx, ServiceContext svc)
+    static async Task<Ok<UserDataReply>> GetDataAsync(HttpContext ctx, ClaimsPrincipal user, ServiceContext svc)
     {
-        var playerId = await Tickets.AuthenticateAsync(ctx, svc);
+        var playerId = TicketUser.PlayerId(user);
         var asked = ctx.Request.Query["playerId"].ToString();
         if (asked.Length > 0 && !string.Equals(asked, playerId, StringComparison.Ordinal))
             throw new ApiException(403, "NotAuthorized", "A player may read only their own data.");
         await using var c = await svc.Db.OpenAsync(ctx.RequestAborted);
-        var data = new Dictionary<string, object>();
+        var data = new Dictionary<string, StoredValue>();
         await using (var cmd = Database.Command(c, null,
             "SELECT key, value, updated_at FROM user_data WHERE player_id = @id ORDER BY id", ("@id", playerId)))
         await using (var r = await cmd.ExecuteReaderAsync(ctx.RequestAborted))
         {
             while (await r.ReadAsync(ctx.RequestAborted))
-                data[r.GetString(0)] = new { value = r.GetString(1), lastUpdated = ServiceContext.Iso(r.Int64(2)) };
+                data[r.GetString(0)] = new StoredValue(r.GetString(1), ServiceContext.Iso(r.Int64(2)));
         }
         var version = Convert.ToInt64(await Database.ScalarAsync(c, null,
             "SELECT data_version FROM players WHERE id = @id", ("@id", playerId)) ?? 0L, CultureInfo.InvariantCulture);
-        return Results.Json(new { data, dataVersion = version }, ApiResponses.Json);
+        return TypedResults.Ok(new UserDataReply(data, version));
     }
 
     internal static bool IsStatisticName(string name) =>
         name.Length is >= 1 and <= 64 && name.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '_');
 
-    static async Task<IResult> StatisticsAsync(HttpContext ctx, ServiceContext svc)
+    static async Task<Ok<Empty>> StatisticsAsync(HttpContext ctx, ClaimsPrincipal user, ServiceContext svc)
     {
-        var playerId = await Tickets.AuthenticateAsync(ctx, svc);
+        var playerId = TicketUser.PlayerId(user);
         var body = await JsonBody.ReadObjectAsync(ctx, svc.Options.MaxBodyBytes);
         var list = body.RequiredKind("statistics", JsonValueKind.Array);
         if (list.GetArrayLength() > MaxStatisticsPerCall)
             throw ApiException.InvalidRequest($"One call updates at most {MaxStatisticsPerCall} statistics.");
-        var updates = new List<(string Name, int Value, string Aggregation)>();
+        var updates = new List<(StatisticRule Rule, int Value)>();
         foreach (var item in list.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Object) throw ApiException.InvalidRequest("Each statistic must be an object.");
@@ -160,39 +190,75 @@ internal static class PlayerEndpoints
                 throw new ApiException(403, "StatisticReserved", $"'{name}' is written by the server itself once a run is verified (POST /v1/runs); clients cannot post it.");
             if (!item.TryGet("value", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var value))
                 throw ApiException.InvalidRequest("A statistic value must be a 32-bit whole number.");
-            var aggregation = item.OptionalString("aggregation") ?? "last";
-            if (aggregation is not ("last" or "min" or "max"))
-                throw ApiException.InvalidRequest("aggregation is 'last', 'min' or 'max'.");
-            updates.Add((name, value, aggregation));
+            var rule = svc.Statistics.Find(name)
+                ?? throw new ApiException(400, "UnknownStatistic", $"This server keeps no statistic named '{name}'.");
+            if (rule.Reserved)
+                throw new ApiException(403, "StatisticReserved", $"'{name}' is written by the server itself (verified records); clients cannot post it.");
+            var aggregation = item.OptionalString("aggregation") ?? rule.Aggregation;
+            if (aggregation != rule.Aggregation)
+                throw new ApiException(400, "AggregationMismatch", $"'{name}' keeps the {rule.Aggregation} value; send aggregation '{rule.Aggregation}' or none.");
+            if (value < rule.Min || value > rule.Max)
+                throw new ApiException(400, "StatisticOutOfRange", $"'{name}' takes values from {rule.Min} to {rule.Max}.");
+            updates.Add((rule, value));
         }
+        await StatisticsStore.WriteAsync(svc, playerId, TicketUser.TitleId(user), updates, ctx.RequestAborted);
+        return TypedResults.Ok(new Empty());
+    }
+}
 
+/// <summary>
+/// Writes statistics by their declared rules. The client route checks what a client may post first;
+/// the server's own writers (verified records) come here directly, reserved names included.
+/// </summary>
+internal static class StatisticsStore
+{
+    public static async Task WriteAsync(ServiceContext svc, string playerId, string titleId,
+        IReadOnlyList<(StatisticRule Rule, int Value)> updates, CancellationToken ct)
+    {
         var now = svc.NowMs;
-        await using var c = await svc.Db.OpenAsync(ctx.RequestAborted);
-        await using var tx = await svc.Db.BeginWriteAsync(c, ctx.RequestAborted);
+        await using var c = await svc.Db.OpenAsync(ct);
+        await using var tx = await svc.Db.BeginWriteAsync(c, ct);
         // Two calls of one player apply one after the other (SQLite's write lock does that by itself).
         if (svc.Db.Kind == DatabaseKind.Postgres)
             await Database.ExecuteAsync(c, tx, "SELECT id FROM players WHERE id = @id FOR UPDATE", ("@id", playerId));
-        foreach (var (name, value, aggregation) in updates)
+        var held = -1L;
+        foreach (var (rule, value) in updates)
         {
             var stored = await Database.ScalarAsync(c, tx,
-                "SELECT value FROM statistics WHERE player_id = @id AND name = @n", ("@id", playerId), ("@n", name));
+                "SELECT value FROM statistics WHERE player_id = @id AND name = @n", ("@id", playerId), ("@n", rule.Name));
             if (stored is null)
             {
+                if (held < 0)
+                    held = Convert.ToInt64(await Database.ScalarAsync(c, tx, "SELECT COUNT(*) FROM statistics WHERE player_id = @id", ("@id", playerId)),
+                        CultureInfo.InvariantCulture);
+                if (++held > svc.Options.MaxStatisticsPerPlayer)
+                    throw new ApiException(400, "QuotaExceeded", $"A player keeps at most {svc.Options.MaxStatisticsPerPlayer} statistics.");
                 var arrival = await NextArrivalAsync(svc.Db, c, tx);
                 await Database.ExecuteAsync(c, tx,
-                    "INSERT INTO statistics (player_id, name, value, arrival, updated_at) VALUES (@id, @n, @v, @a, @t)",
-                    ("@id", playerId), ("@n", name), ("@v", (long)value), ("@a", arrival), ("@t", now));
+                    "INSERT INTO statistics (player_id, name, value, arrival, updated_at, title_id) VALUES (@id, @n, @v, @a, @t, @title)",
+                    ("@id", playerId), ("@n", rule.Name), ("@v", (long)value), ("@a", arrival), ("@t", now), ("@title", titleId));
                 continue;
             }
             var old = Convert.ToInt64(stored, CultureInfo.InvariantCulture);
-            var next = aggregation switch { "min" => Math.Min(old, value), "max" => Math.Max(old, value), _ => value };
+            var next = rule.Aggregate(old, value);
             if (next == old) continue; // reaching the same value again keeps the place won first
             await Database.ExecuteAsync(c, tx,
                 "UPDATE statistics SET value = @v, arrival = @a, updated_at = @t WHERE player_id = @id AND name = @n",
-                ("@v", next), ("@a", await NextArrivalAsync(svc.Db, c, tx)), ("@t", now), ("@id", playerId), ("@n", name));
+                ("@v", next), ("@a", await NextArrivalAsync(svc.Db, c, tx)), ("@t", now), ("@id", playerId), ("@n", rule.Name));
         }
-        await tx.CommitAsync(ctx.RequestAborted);
-        return Results.Json(new { }, ApiResponses.Json);
+        await tx.CommitAsync(ct);
+    }
+
+    /// <summary>The server's own write of one declared statistic (reserved ones included) for a player.</summary>
+    public static async Task WriteAsync(ServiceContext svc, string playerId, string name, int value, CancellationToken ct = default)
+    {
+        var rule = svc.Statistics.Find(name) ?? throw new ArgumentException($"No statistic named '{name}' is declared.", nameof(name));
+        if (value < rule.Min || value > rule.Max) throw new ArgumentOutOfRangeException(nameof(value), $"'{name}' takes values from {rule.Min} to {rule.Max}.");
+        string titleId;
+        await using (var c = await svc.Db.OpenAsync(ct))
+            titleId = (string?)await Database.ScalarAsync(c, null, "SELECT title_id FROM players WHERE id = @id", ("@id", playerId))
+                ?? throw new ArgumentException($"No player has the id '{playerId}'.", nameof(playerId));
+        await WriteAsync(svc, playerId, titleId, [(rule, value)], ct);
     }
 
     static async Task<long> NextArrivalAsync(Database db, DbConnection c, DbTransaction tx) =>

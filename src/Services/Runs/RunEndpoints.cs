@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Claims;
 using System.Text.Json;
 using Hauler.Game.Gameplay.Runs;
 using Hauler.Services.Accounts;
@@ -22,14 +23,16 @@ internal static class RunEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost("/v1/runs", SendAsync);
-        app.MapGet("/v1/runs/mine/{level}", MineAsync);
-        app.MapGet("/v1/runs/best/{level}/{playerId}", BestAsync);
+        var group = app.MapGroup("/v1/runs").RequireAuthorization().LimitPerPlayer();
+        group.MapPost("", SendAsync).Answers(400, 401, 409, 413, 415, 429, 500, 503)
+            .Produces<RunQueued>(202);
+        group.MapGet("/mine/{level}", MineAsync).Answers(400, 401, 404, 429, 500, 503).AnswersOk("application/json");
+        group.MapGet("/best/{level}/{player}", BestAsync).Answers(400, 401, 404, 429, 500, 503).AnswersOk("application/json");
     }
 
-    static async Task<IResult> SendAsync(HttpContext ctx, ServiceContext svc, RunQueueSignal signal)
+    static async Task<IResult> SendAsync(HttpContext ctx, ClaimsPrincipal user, ServiceContext svc, RunQueueSignal signal)
     {
-        var playerId = await Tickets.AuthenticateAsync(ctx, svc);
+        var playerId = TicketUser.PlayerId(user);
         var body = await JsonBody.ReadObjectAsync(ctx, MaxBodyBytes);
         var level = WholeNumber(body, "level", 1, 10);
         var timeMs = WholeNumber(body, "timeMs", 1, int.MaxValue);
@@ -69,12 +72,12 @@ internal static class RunEndpoints
             ("@id", playerId), ("@l", (long)level), ("@ms", (long)timeMs), ("@run", file), ("@t", svc.NowMs));
         await tx.CommitAsync(ctx.RequestAborted);
         signal.Poke();
-        return Results.Json(new { runId = Convert.ToInt64(id, CultureInfo.InvariantCulture), status = "checking" }, ApiResponses.Json, statusCode: 202);
+        return Results.Json(new RunQueued(Convert.ToInt64(id, CultureInfo.InvariantCulture), "checking"), ApiResponses.Json, statusCode: 202);
     }
 
-    static async Task<IResult> MineAsync(HttpContext ctx, ServiceContext svc, string level)
+    static async Task<IResult> MineAsync(HttpContext ctx, ClaimsPrincipal user, ServiceContext svc, string level)
     {
-        var playerId = await Tickets.AuthenticateAsync(ctx, svc);
+        var playerId = TicketUser.PlayerId(user);
         var number = Level(level);
         await using var c = await svc.Db.OpenAsync(ctx.RequestAborted);
         await using var cmd = Database.Command(c, null,
@@ -97,9 +100,10 @@ internal static class RunEndpoints
         }, ApiResponses.Json);
     }
 
-    static async Task<IResult> BestAsync(HttpContext ctx, ServiceContext svc, string level, string playerId)
+    static async Task<IResult> BestAsync(HttpContext ctx, ClaimsPrincipal user, ServiceContext svc, string level, string player)
     {
-        await Tickets.AuthenticateAsync(ctx, svc);
+        var playerId = player;
+        var titleId = TicketUser.TitleId(user);
         var number = Level(level);
         if (playerId.Length is 0 or > 64 || !playerId.All(char.IsAsciiLetterOrDigit))
             throw ApiException.InvalidRequest("A player id is letters and digits.");
@@ -108,9 +112,10 @@ internal static class RunEndpoints
             """
             SELECT id, verified_ms, recording FROM runs
             WHERE player_id = @id AND level = @l AND status = 'verified'
+              AND player_id IN (SELECT id FROM players WHERE title_id = @title)
             ORDER BY verified_ms ASC, id ASC LIMIT 1
             """,
-            ("@id", playerId), ("@l", (long)number));
+            ("@id", playerId), ("@l", (long)number), ("@title", titleId));
         await using var r = await cmd.ExecuteReaderAsync(ctx.RequestAborted);
         if (!await r.ReadAsync(ctx.RequestAborted))
             throw new ApiException(404, "NoRun", $"That player has no verified run of level {number}.");
@@ -136,3 +141,6 @@ internal static class RunEndpoints
         return value;
     }
 }
+
+/// <summary>A run taken in: its id and its state, "checking".</summary>
+internal sealed record RunQueued(long RunId, string Status);

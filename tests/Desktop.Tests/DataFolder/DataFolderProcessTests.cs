@@ -90,6 +90,21 @@ public sealed class DataFolderProcessTests
         Assert.Contains(said, line);
     }
 
+    [Fact]
+    public void A_data_folder_path_too_long_for_the_stores_is_one_line_and_exit_4_and_nothing_is_made()
+    {
+        using var folder = new TempFolder();
+        var data = folder.Path;
+        while (data.Length < 494) data = Path.Combine(data, new string('p', Math.Min(100, 494 - data.Length - 1)));
+
+        var result = HaulerProcess.Run("--fixed-step", "--frames", "1", "--data-dir", data);
+
+        Assert.True(result.ExitCode == GameHost.DataFolderUnusableExitCode, result.ToString());
+        var line = Assert.Single(result.Stderr.Trim().Split('\n'));
+        Assert.StartsWith("hauler: the data folder's path is 494 bytes long, more than the 488", line);
+        Assert.False(Directory.Exists(data));
+    }
+
     [RefusedUserFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_data_folder_the_player_may_not_make_is_one_line_and_exit_4()
@@ -100,7 +115,8 @@ public sealed class DataFolderProcessTests
             | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
         var data = Path.Combine(folder.Path, "Hauler");
 
-        var result = RefusedUser.Run(HaulerProcess.DefaultTimeout, "dotnet", HaulerProcess.ProgramPath, "--fixed-step", "--frames", "1", "--data-dir", data);
+        using var program = RefusedUser.Readable(AppContext.BaseDirectory);
+        var result = RefusedUser.Run(HaulerProcess.DefaultTimeout, "dotnet", program.File("Hauler.dll"), "--fixed-step", "--frames", "1", "--data-dir", data);
 
         Assert.True(result.ExitCode == GameHost.DataFolderUnusableExitCode, result.ToString());
         var line = Assert.Single(result.Stderr.Trim().Split('\n'));

@@ -51,6 +51,36 @@ public sealed class RunEndingWindowTests
     }
 
     [WindowFact]
+    public async Task A_campaign_picture_cut_inside_its_first_segment_holds_no_frame_and_the_first_signal_ends_the_run()
+    {
+        using var folder = new TempFolder();
+        await using var server = await Hauler.Services.ServicesServer.StartAsync(new Hauler.Services.ServicesOptions
+        {
+            DataDir = folder.File("server"),
+            Urls = "http://127.0.0.1:0",
+        });
+        var ads = Path.Combine(folder.File("server"), "ads");
+        // The first nine bytes of a JPEG: the decoder used to spin on them for ever, on the main thread.
+        File.WriteAllBytes(Path.Combine(ads, "campaign.png"), [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, 0x4A, 0x46, 0x49]);
+        var picture = new Uri(server.BaseAddress, "v1/ads/campaign-image");
+        File.WriteAllText(Path.Combine(ads, "config.json"),
+            $$"""{ "ShowCompaign": "true", "CompaignName": "Night Shift", "CompaignImgURL": "{{picture}}" }""");
+        var data = folder.File("data");
+        using var game = Start("--data-dir", data, "--services", server.BaseAddress.ToString());
+        WaitForLog(data, game);
+        var log = Path.Combine(data, LogSetup.DefaultFileName);
+        var until = DateTime.UtcNow + Limit;
+        while (DateTime.UtcNow < until && !ReadShared(log).Contains("The campaign picture from")) Thread.Sleep(100);
+        Assert.Contains("was refused: it is cut short", ReadShared(log));
+
+        Assert.Equal(0, Kill(game.Id, 15));
+
+        Assert.True(game.WaitForExit(Limit), "the game did not end on the first signal");
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("Run ended after", File.ReadAllLines(log)[^1]);
+    }
+
+    [WindowFact]
     public void A_script_cut_short_by_the_frame_limit_exits_3_with_the_line_it_had_reached()
     {
         using var folder = new TempFolder();

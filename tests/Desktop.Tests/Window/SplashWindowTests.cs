@@ -60,8 +60,10 @@ public sealed class SplashWindowTests
     }
 
     [WindowFact]
-    public void The_log_of_a_fixed_step_run_is_the_same_line_for_line_every_time()
+    public void The_log_of_a_fixed_step_run_with_the_services_off_is_the_same_line_for_line_and_frame_for_frame_every_time()
     {
+        // The services' answers arrive in real time, at whatever frame they land on: only a run
+        // without them repeats, and that is the run this checks (the other half of the promise).
         using var folder = new TempFolder();
         var script = folder.File("menu.txt");
         File.WriteAllText(script, "wait 11\nexpect-screen MainMenu\n");
@@ -69,7 +71,7 @@ public sealed class SplashWindowTests
         string RunOnce(string name)
         {
             var log = folder.File(name);
-            var result = HaulerProcess.Run("--fixed-step", "--data-dir", folder.File("data-" + name), "--script", script, "--log", log);
+            var result = HaulerProcess.Run("--fixed-step", "--services", "off", "--data-dir", folder.File("data-" + name), "--script", script, "--log", log);
             Assert.True(result.ExitCode == 0, result.ToString());
             // Only the lines that name the run's own folder, and the wall-clock timings, may differ.
             return string.Join('\n', File.ReadLines(log).Where(l => !l.Contains(folder.Path) && !l.Contains("Timing:")));

@@ -33,6 +33,24 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal(LogFormat.Format(line, seconds) + Environment.NewLine, File.ReadAllText(path));
     }
 
+    [Theory]
+    [InlineData(LogLevel.Warning)]
+    [InlineData(LogLevel.Error)]
+    public void A_warning_or_an_error_is_in_the_file_the_moment_it_is_written_with_the_lines_before_it(LogLevel level)
+    {
+        var path = _folder.File("hauler.log");
+        var before = new LogLine(LogLevel.Information, "Screen MainMenu shown");
+        var line = new LogLine(level, "the store was damaged");
+        using var sink = new FileLogSink(path, () => 2, failures: _stderr);
+
+        sink.Write(before);
+        sink.Write(line);
+
+        // Read while the game still runs: a crash right now must not lose what it said last.
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        Assert.Equal(LogFormat.Format(before, 2) + Environment.NewLine + LogFormat.Format(line, 2) + Environment.NewLine, reader.ReadToEnd());
+    }
+
     [Fact]
     public void Past_its_size_the_file_becomes_the_previous_one_and_both_stay_bounded()
     {

@@ -53,6 +53,27 @@ public sealed class PreferenceStoreRefusedWriteTests
     }
 
     [MountFact]
+    public void A_refused_value_set_again_unchanged_is_written_then_and_not_skipped_as_already_saved()
+    {
+        using var disk = new ScratchMount(kilobytes: 1024);
+        var record = new string('r', 200_000);
+        using var store = PreferenceStore.Open(disk.Path, _log);
+        store.SetInt("LevelReached", 1);
+        disk.Fill();
+        store.SetString("GameData", record);
+        Assert.Equal(1, store.UnsavedCount);
+        disk.Empty();
+
+        // The game saves the same record again: the disk has room now, so this write has to reach it.
+        store.SetString("GameData", record);
+
+        Assert.Equal(0, store.UnsavedCount);
+        // What a run started after a kill at this moment would find.
+        using var later = PreferenceStore.Open(disk.Path, new Log());
+        Assert.Equal(record, later.GetString("GameData"));
+    }
+
+    [MountFact]
     public void A_store_on_a_read_only_disk_keeps_its_values_for_the_run_and_warns_once()
     {
         using var disk = new ScratchMount(kilobytes: 1024);

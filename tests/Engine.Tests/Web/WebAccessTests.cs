@@ -95,6 +95,25 @@ public sealed class WebAccessTests : IDisposable
         Assert.Equal(WebFailure.ServiceUnavailable, Web.GetBlocking(url, TimeSpan.FromSeconds(10)).Failure);
     }
 
+    [Theory]
+    [InlineData("work handed to the main thread")]
+    [InlineData("a request refused before it goes out")]
+    public void What_a_callback_queues_while_answers_are_delivered_waits_for_the_next_frame(string queued)
+    {
+        var ran = new List<string>();
+        Web.RunOnMainThread(() =>
+        {
+            ran.Add("first");
+            if (queued == "work handed to the main thread") Web.RunOnMainThread(() => ran.Add("second"));
+            else Web.Get("not an address", TimeSpan.FromSeconds(10), _ => ran.Add("second"));
+        });
+
+        _game.Step();
+        Assert.Equal(["first"], ran);
+        _game.Step();
+        Assert.Equal(["first", "second"], ran);
+    }
+
     [Fact]
     public void A_server_that_accepts_and_never_answers_times_out_while_the_frames_run_on()
     {

@@ -65,7 +65,10 @@ public sealed class CrossPromoTests(LoopbackServices services) : IClassFixture<L
     {
         { "neither PNG nor JPEG", "<html>not a picture</html>"u8.ToArray() },
         { "outside 1 to 4096 a side", TestPng.Solid(4097, 1) },
-        { "cannot be decoded", TestPng.Solid(64, 64)[..60] },
+        { "cut short", TestPng.Solid(64, 64)[..60] },
+        // The start of a JPEG, cut inside its first segment: the decoder used to spin on it for ever.
+        { "cut short", [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, 0x4A, 0x46, 0x49] },
+        { "ends before its picture", [0xFF, 0xD8, 0xFF, 0xD9] },
     };
 
     [Theory]

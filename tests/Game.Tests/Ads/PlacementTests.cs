@@ -47,19 +47,26 @@ public sealed class PlacementTests
         Assert.Equal(counter, run.Ads.countInterstitialPriority);
     }
 
-    [Fact]
-    public void Network_A_asked_with_nothing_ready_starts_a_new_load_while_B_shows()
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.Rewarded)]
+    public void Network_A_asked_with_nothing_ready_starts_a_new_load_while_B_shows(AdFormat format)
     {
-        var inventory = new FixedInventory().Fill("b", AdFormat.Interstitial);
-        using var run = AdsRun.Start(inventory, d => AllPairs(d, "Admob", "Unity"));
+        var inventory = new FixedInventory().Fill("b", format);
+        using var run = AdsRun.Start(inventory, d =>
+        {
+            AllPairs(d, "Admob", "Unity");
+            (d.RewardedVideoServer, d.FirstPriorityRewarded, d.SecondPriorityRewarded) = (true, "Admob", "Unity");
+        });
         run.Settle();
-        var loads = inventory.Count("a", AdFormat.Interstitial);
+        var loads = inventory.Count("a", format);
 
-        run.Ads.ShowInterstitialMainMenuToLevel();
+        if (format == AdFormat.Rewarded) run.Ads.ShowRewardedVideoMediation();
+        else run.Ads.ShowInterstitialMainMenuToLevel();
 
-        Assert.Equal(loads + 1, inventory.Count("a", AdFormat.Interstitial));
-        Assert.Equal(FixedInventory.TitleOf("b", AdFormat.Interstitial), run.Showing?.Title);
-        Assert.Equal(0, run.Ads.countInterstitialPriority);
+        Assert.Equal(loads + 1, inventory.Count("a", format));
+        Assert.Equal(FixedInventory.TitleOf("b", format), run.Showing?.Title);
+        Assert.Equal(0, format == AdFormat.Rewarded ? run.Ads.countRewardedPriority : run.Ads.countInterstitialPriority);
     }
 
     [Fact]

@@ -7,8 +7,8 @@ namespace Hauler.Game.Tests.Ads;
 /// <summary>A rewarded video watched in the garage or in level selection, from either network, and what it pays.</summary>
 public sealed class RewardDeliveryTests
 {
-    private static AdsRun RewardedFrom(string network) =>
-        AdsRun.Start(new FixedInventory().FillAll(), d =>
+    private static AdsRun RewardedFrom(string network, float length = 3f) =>
+        AdsRun.Start(new FixedInventory { RewardedLength = length }.FillAll(), d =>
         {
             d.RewardedVideoServer = true;
             d.FirstPriorityRewarded = network;
@@ -47,6 +47,53 @@ public sealed class RewardDeliveryTests
         Assert.True(run.Data.PaintWatchVideo[0]);
         Assert.Null(run.Showing);
         Assert.True(run.Game.FindPressable("Paint Button 3") is not null);
+    }
+
+    [Theory]
+    [InlineData("Admob")]
+    [InlineData("Unity")]
+    public void Each_video_watched_to_its_end_and_closed_pays_exactly_once(string network)
+    {
+        using var run = RewardedFrom(network);
+        EnterGarage(run);
+        int Paid() => run.Ads.Requests.Count(r => r == "RewardedVideoComplete()");
+
+        Press(run, "PanelSelect 3", "WatchVideoButton");
+        run.WatchToTheEnd();
+        Assert.Equal(1, Paid());
+
+        // The next option's video, once the network has loaded another.
+        run.Game.Run(1f);
+        Press(run, "PanelSelect 4", "WatchVideoButton");
+        run.WatchToTheEnd();
+        run.Game.Run(1f);
+        Assert.Equal(2, Paid());
+    }
+
+    [Theory]
+    [InlineData("Admob", 3f)]
+    [InlineData("Unity", 3f)]
+    [InlineData("Unity", 5f)]
+    [InlineData("Admob", 1.5f)]
+    public void The_reward_is_earned_when_the_video_has_played_its_whole_length_not_before(string network, float length)
+    {
+        using var run = RewardedFrom(network, length);
+        EnterGarage(run);
+        Press(run, "PanelSelect 3", "WatchVideoButton");
+        var ad = run.Showing!;
+        Assert.Equal(length, ad.Length);
+
+        var frames = 0;
+        while (!ad.Earned && frames <= length * 60 + 10)
+        {
+            Assert.False(run.Data.PaintWatchVideo[0]);
+            run.Game.Step();
+            frames++;
+        }
+
+        Assert.True(ad.Earned);
+        Assert.InRange(ad.Elapsed, length - 0.001, length + 1 / 60.0);
+        Assert.True(run.Data.PaintWatchVideo[0]);
     }
 
     [Theory]

@@ -30,6 +30,20 @@ public static class TestPng
         return png.ToArray();
     }
 
+    /// <summary>
+    /// <paramref name="png"/> made exactly <paramref name="totalBytes"/> long by a private chunk before its
+    /// end, which decoders skip: the same picture, at any file size.
+    /// </summary>
+    public static byte[] Padded(byte[] png, int totalBytes)
+    {
+        const int end = 12; // the IEND chunk: length, type, crc
+        using var padded = new MemoryStream(totalBytes);
+        padded.Write(png, 0, png.Length - end);
+        Chunk(padded, "hlPd", new byte[totalBytes - png.Length - 12]);
+        padded.Write(png, png.Length - end, end);
+        return padded.ToArray();
+    }
+
     private static void Chunk(Stream s, string type, byte[] data)
     {
         Span<byte> length = stackalloc byte[4];

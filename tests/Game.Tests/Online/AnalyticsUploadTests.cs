@@ -96,4 +96,39 @@ public sealed class AnalyticsUploadTests : IDisposable
         Assert.Null(logger.Uploader.LastError);
         Assert.False(Assert.Single(Stored(logger)).Sent);
     }
+
+    [Fact]
+    public void A_stored_row_that_cannot_be_read_is_set_aside_with_a_warning_and_the_other_events_still_go()
+    {
+        var logger = Launch();
+        logger.AnalyticsLevelUp();
+        logger.AnalyticsLogin();
+        logger.AnalyticsScore();
+        Assert.True(_run.StepUntil(() => logger.Client.IsStoreOpen && Stored(logger).Count == 3));
+        var store = Path.Combine(_run.DataDirectory, AnalyticsClient.FileName);
+        _run = _run.Relaunch();
+        using (var file = new SqliteConnection($"Data Source={store};Pooling=False"))
+        {
+            file.Open();
+            using var spoil = file.CreateCommand();
+            // Not JSON at all, and a parameter of a type no version wrote.
+            spoil.CommandText = """
+                UPDATE events SET parameters = 'x' WHERE id = 1;
+                UPDATE events SET parameters = '[{"name":"score","type":"fraction","value":1}]' WHERE id = 3;
+                """;
+            spoil.ExecuteNonQuery();
+        }
+        logger = Launch();
+        _run.StartAndSettle();
+
+        Assert.True(_run.StepUntil(() => logger.Uploader.Accepted == 1), $"accepted {logger.Uploader.Accepted}: {logger.Uploader.LastError}");
+        Assert.Equal(AnalyticsClient.EventLogin, Assert.Single(Stored(logger)).Name);
+        var warnings = _run.Texts(Engine.Logging.LogLevel.Warning).Where(t => t.Contains("set aside in the table events_set_aside")).ToList();
+        Assert.Equal(2, warnings.Count);
+        using var kept = new SqliteConnection($"Data Source={store};Pooling=False;Mode=ReadOnly");
+        kept.Open();
+        using var count = kept.CreateCommand();
+        count.CommandText = "SELECT group_concat(parameters, ' | ') FROM events_set_aside ORDER BY id";
+        Assert.StartsWith("x | ", (string)count.ExecuteScalar()!);
+    }
 }

@@ -54,8 +54,8 @@ public sealed class BackendClientTests : IDisposable
         foreach (var time in new[] { 42000, 38000, 42000 })
         {
             var player = _run.NewDevicePlayer(_server.Address).Client;
-            _run.Ok<UpdatePlayerStatisticsResult>((ok, fail) => player.UpdatePlayerStatistics(
-                new UpdatePlayerStatisticsRequest { Statistics = { new StatisticUpdate("TotalScore", time, "max") } }, ok, fail));
+            // Best times are written by the server itself (verified records), as here.
+            _server.WriteStatistic(player.PlayFabId!, "BestTimeMs4", time);
             players.Add(player);
             _server.Clock.Now += TimeSpan.FromSeconds(1);
         }
@@ -133,15 +133,88 @@ public sealed class BackendClientTests : IDisposable
         Assert.Contains("\"error\":\"NotAuthenticated\"", answer.Text);
     }
 
-    [Fact]
-    public void A_call_without_a_login_fails_as_not_authenticated_without_going_out()
+    [Theory]
+    [InlineData("UpdateUserData")]
+    [InlineData("GetUserData")]
+    [InlineData("UpdatePlayerStatistics")]
+    [InlineData("GetLeaderboard")]
+    [InlineData("GetPlayerLeaderboardEntry")]
+    [InlineData("UpdateUserTitleDisplayName")]
+    [InlineData("UploadAnalyticsEvents")]
+    public void A_call_without_a_login_is_refused_as_not_authenticated_in_a_later_frame_without_going_out(string call)
     {
         var client = new BackendClient(_run.Runtime.Web, SilentServer.Closed());
+        BackendError? error = null;
+        var succeeded = false;
+        void Fail(BackendError e) => error = e;
 
-        var error = _run.Refused<UpdateUserDataResult>((ok, fail) => client.UpdateUserData(new UpdateUserDataRequest { Data = { ["GameData"] = "{}" } }, ok, fail));
+        switch (call)
+        {
+            case "UpdateUserData": client.UpdateUserData(new UpdateUserDataRequest { Data = { ["GameData"] = "{}" } }, _ => succeeded = true, Fail); break;
+            case "GetUserData": client.GetUserData(new GetUserDataRequest(), _ => succeeded = true, Fail); break;
+            case "UpdatePlayerStatistics": client.UpdatePlayerStatistics(new UpdatePlayerStatisticsRequest { Statistics = { new StatisticUpdate("TotalScore", 5) } }, _ => succeeded = true, Fail); break;
+            case "GetLeaderboard": client.GetLeaderboard(new GetLeaderboardRequest { StatisticName = "TotalScore" }, _ => succeeded = true, Fail); break;
+            case "GetPlayerLeaderboardEntry": client.GetPlayerLeaderboardEntry(new GetPlayerLeaderboardEntryRequest { StatisticName = "BestTimeMs1" }, _ => succeeded = true, Fail); break;
+            case "UpdateUserTitleDisplayName": client.UpdateUserTitleDisplayName(new UpdateDisplayNameRequest { DisplayName = "Night Hauler" }, _ => succeeded = true, Fail); break;
+            case "UploadAnalyticsEvents": client.UploadAnalyticsEvents([], _ => succeeded = true, Fail); break;
+            default: throw new ArgumentOutOfRangeException(nameof(call));
+        }
 
-        Assert.Equal("NotAuthenticated", error.Error);
+        // Callers go on after the call (a save notes what it sent); the refusal must not come in between.
+        Assert.Null(error);
+        _run.Step();
+        Assert.Equal(("NotAuthenticated", 0), (error?.Error, error?.HttpCode));
+        Assert.False(succeeded);
         Assert.Equal(0, client.CallsInFlight);
+        Assert.Equal(0, _run.Runtime.Web.PendingRequests);
+    }
+
+    [Fact]
+    public void A_login_refused_by_the_rate_limit_is_tried_again_after_a_wait_and_gets_in()
+    {
+        using var limited = new OnlineServer(loginRateLimit: 1, loginRateWindow: TimeSpan.FromSeconds(1));
+        _run.NewDevicePlayer(limited.Address);
+        var client = new BackendClient(_run.Runtime.Web, limited.Address)
+        {
+            LoginRetryDelays = [TimeSpan.FromMilliseconds(300), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2)],
+        };
+        var request = new LoginWithDeviceIdRequest { TitleId = "HAULR", DeviceId = Guid.NewGuid().ToString("N"), DeviceName = "t", OS = "t", CreateAccount = true };
+
+        var login = _run.Ok<LoginResult>((ok, fail) => client.LoginWithAndroidDeviceID(request, ok, fail));
+
+        Assert.True(login.NewlyCreated);
+        Assert.True(client.IsLoggedIn);
+        Assert.InRange(client.LoginRetries, 1, 3);
+    }
+
+    public static TheoryData<string, string> AnswersWithoutTheirMembers => new()
+    {
+        // call, the answer a damaged server gives
+        { "data", "{}" },
+        { "data", """{"data":null,"dataVersion":3}""" },
+        { "data", """{"data":{"GameData":{"value":"{}"}}}""" },
+        { "leaderboard", "{}" },
+        { "own entry", "{}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AnswersWithoutTheirMembers))]
+    public void An_answer_without_the_members_its_call_expects_is_an_invalid_response_never_an_empty_result(string call, string answer)
+    {
+        var (_, _, device) = _run.NewDevicePlayer(_server.Address);
+        using var proxy = new SpoilingProxy(_server.Address) { Spoil = (method, _) => method == "GET" ? answer : null };
+        var client = new BackendClient(_run.Runtime.Web, proxy.Address);
+        var request = new LoginWithDeviceIdRequest { TitleId = "HAULR", DeviceId = device, DeviceName = "t", OS = "t", CreateAccount = false };
+        _run.Ok<LoginResult>((ok, fail) => client.LoginWithAndroidDeviceID(request, ok, fail));
+
+        var error = call switch
+        {
+            "data" => _run.Refused<GetUserDataResult>((ok, fail) => client.GetUserData(new GetUserDataRequest(), ok, fail)),
+            "leaderboard" => _run.Refused<GetLeaderboardResult>((ok, fail) => client.GetLeaderboard(new GetLeaderboardRequest { StatisticName = "TotalScore" }, ok, fail)),
+            _ => _run.Refused<GetPlayerLeaderboardEntryResult>((ok, fail) => client.GetPlayerLeaderboardEntry(new GetPlayerLeaderboardEntryRequest { StatisticName = "TotalScore" }, ok, fail)),
+        };
+
+        Assert.Equal(BackendError.InvalidResponse, error.Error);
     }
 
     private WebResponse RawPost(string path, string body, string? ticket)

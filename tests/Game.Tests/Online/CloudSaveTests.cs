@@ -57,8 +57,11 @@ public sealed class CloudSaveTests : IDisposable
         _run.StartAndSettle();
 
         Profiles.InOrder(_run.SaidBesidesRecords(),
-            "User was Already Created", "Poping Out Naming Pannel", "HELOOOOOOO WORLD", "Updating Data From Server", "Data Get: 4");
+            "User was Already Created", "Poping Out Naming Pannel", "HELOOOOOOO WORLD", "Updating Data From Server", "Data Get: 4",
+            "Stats Updated Succesfully");
         Assert.Single(_run.Said(), "Stats Updated Succesfully");
+        // The score went out after the merge: the cloud's, not the fresh folder's 0.
+        Assert.Equal(1200, _server.Statistic(DeviceId, "TotalScore"));
         Assert.Contains("Data Send to PlayFab Server Sucessfully", _run.Said());
         Assert.Equal(4, _run.GameData.LevelCompleted);
         Assert.Equal(1200, _run.GameData.TotalScores);
@@ -137,6 +140,19 @@ public sealed class CloudSaveTests : IDisposable
     }
 
     [Fact]
+    public void Quitting_revokes_the_session_ticket_on_the_server()
+    {
+        var manager = _run.DesktopProfile();
+        _run.StartAndSettle();
+        Assert.True(manager.Backend!.IsLoggedIn);
+
+        _run.Runtime.Dispose(); // what the end of the game does
+
+        Assert.Contains("Logged out of the services.", _run.Said());
+        Assert.False(manager.Backend.IsLoggedIn);
+    }
+
+    [Fact]
     public void The_leaderboard_lists_the_players_by_score_with_their_names_and_origin()
     {
         _run.GameData.TotalScores = 700;
@@ -185,7 +201,7 @@ public sealed class CloudSaveTests : IDisposable
     }
 
     [Fact]
-    public void An_expired_ticket_is_refused_and_the_saves_stay_local()
+    public void An_expired_ticket_is_replaced_by_a_new_login_and_the_refused_calls_go_once_more()
     {
         var manager = _run.DesktopProfile();
         _run.StartAndSettle();
@@ -196,12 +212,33 @@ public sealed class CloudSaveTests : IDisposable
         manager.UpdatePlayerStat("TotalScore", 10);
         _run.Settle();
 
-        var warnings = _run.Texts(LogLevel.Warning).ToList();
-        Assert.Contains(warnings, t => t.StartsWith("Data not sent to PlayFab Server: NotAuthenticated (HTTP 401)", StringComparison.Ordinal));
-        Assert.Contains(warnings, t => t.StartsWith("Sending Stat FailedNotAuthenticated (HTTP 401)", StringComparison.Ordinal));
-        Assert.Equal(GameDataJson.Write(_run.GameData), _run.Runtime.Preferences.GetString("GameData"));
-        _server.Clock.Now -= TimeSpan.FromHours(25);
-        Assert.DoesNotContain("\"LevelCompleted\":3", _server.CloudData(DeviceId)["GameData"]);
+        Assert.Empty(_run.Texts(LogLevel.Warning));
+        Assert.Equal(1, manager.Backend!.Relogins);
+        Assert.Contains("Stats Updated Succesfully", _run.Said());
+        Assert.Contains("\"LevelCompleted\":3", _server.CloudData(DeviceId)["GameData"]);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Saves_made_while_a_cloud_write_is_out_wait_and_only_the_newest_follows_it(int waiting)
+    {
+        var manager = _run.DesktopProfile();
+        _run.StartAndSettle();
+        var before = _server.CloudCopy(DeviceId).Version;
+
+        // One frame's saves: the first goes out, the others find it still out.
+        for (var level = 1; level <= 1 + waiting; level++)
+        {
+            _run.GameData.LevelCompleted = level;
+            manager.SendGameData();
+        }
+        _run.Settle();
+
+        var (data, version) = _server.CloudCopy(DeviceId);
+        Assert.Equal(GameDataJson.Write(_run.GameData), data["GameData"]);
+        Assert.Equal(before + 2, version);
+        Assert.Empty(_run.Texts(LogLevel.Warning));
     }
 
     private string DeviceId => Engine.Platform.DeviceInfo.ApplicationSpecific(File.ReadAllText(_server.MachineIdFile).Trim());

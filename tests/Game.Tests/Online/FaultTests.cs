@@ -30,13 +30,15 @@ public sealed class FaultTests
         Assert.DoesNotContain(run.Said(), t => t.Contains("PlayFab Server"));
     }
 
-    [Fact]
-    public void A_server_that_never_answers_times_the_login_out_while_the_frames_run_on()
+    [Theory]
+    [InlineData(300, "0.3")]
+    [InlineData(1200, "1.2")]
+    public void A_server_that_never_answers_times_the_login_out_at_the_clients_own_time_out_while_the_frames_run_on(int milliseconds, string seconds)
     {
         using var silent = new SilentServer();
         using var run = new ServiceRun(silent.Address);
         var manager = run.DesktopProfile();
-        manager.Backend!.Timeout = TimeSpan.FromMilliseconds(500);
+        manager.Backend!.Timeout = TimeSpan.FromMilliseconds(milliseconds);
         var frames = 0;
 
         run.Step();
@@ -44,7 +46,8 @@ public sealed class FaultTests
 
         Assert.True(frames > 1, "frames should have run while the login was out");
         Assert.Equal(1, silent.Accepted);
-        Assert.Contains(run.Texts(LogLevel.Warning), t => t.StartsWith("Error is The services did not answer in time", StringComparison.Ordinal));
+        var said = Assert.Single(run.Texts(LogLevel.Warning), t => t.StartsWith("Error is The services did not answer in time", StringComparison.Ordinal));
+        Assert.Contains($"/v1/login/device within {seconds} s", said);
         Assert.False(manager.IsLogin);
     }
 

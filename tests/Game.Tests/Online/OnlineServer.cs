@@ -15,7 +15,7 @@ public sealed class OnlineServer : IDisposable
     private readonly HttpClient _http;
 
     /// <param name="verifyRuns">Whether the server checks the runs sent to it (without, they stay "checking").</param>
-    public OnlineServer(bool verifyRuns = true)
+    public OnlineServer(int loginRateLimit = 1000, TimeSpan? loginRateWindow = null, bool verifyRuns = true)
     {
         Directory.CreateDirectory(Folder);
         File.WriteAllText(MachineIdFile, Guid.NewGuid().ToString("N") + "\n");
@@ -24,7 +24,8 @@ public sealed class OnlineServer : IDisposable
             DataDir = Path.Combine(Folder, "server"),
             Urls = "http://127.0.0.1:0",
             Clock = Clock,
-            LoginRateLimit = 1000,
+            LoginRateLimit = loginRateLimit,
+            LoginRateWindow = loginRateWindow ?? TimeSpan.FromMinutes(1),
             VerifyRuns = verifyRuns,
         }).GetAwaiter().GetResult();
         _http = new HttpClient { BaseAddress = Handle.BaseAddress, Timeout = TimeSpan.FromSeconds(20) };
@@ -49,6 +50,10 @@ public sealed class OnlineServer : IDisposable
         return file;
     }
 
+    /// <summary>Writes a statistic as the server itself does (best times are not the client's to post).</summary>
+    public void WriteStatistic(string playerId, string name, int value) =>
+        Handle.WriteStatisticAsync(playerId, name, value).GetAwaiter().GetResult();
+
     public void Stop() => Handle.StopAsync().GetAwaiter().GetResult();
 
     public void Start() => Handle.StartAsync().GetAwaiter().GetResult();
@@ -61,6 +66,27 @@ public sealed class OnlineServer : IDisposable
         answer.EnsureSuccessStatusCode();
         using var body = JsonDocument.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult());
         return body.RootElement.GetProperty("sessionTicket").GetString()!;
+    }
+
+    /// <summary>Writes user data of the device's player as another copy of the game would (a null value removes its key).</summary>
+    public void WriteCloud(string deviceId, Dictionary<string, string?> data)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "v1/player/data") { Content = JsonContent.Create(new { data }) };
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", TicketOf(deviceId));
+        using var answer = _http.Send(request);
+        answer.EnsureSuccessStatusCode();
+    }
+
+    /// <summary>The device's player's value of a statistic on the server, or null without one.</summary>
+    public long? Statistic(string deviceId, string name)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"v1/leaderboards/{name}/me");
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", TicketOf(deviceId));
+        using var answer = _http.Send(request);
+        answer.EnsureSuccessStatusCode();
+        using var body = JsonDocument.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+        var entry = body.RootElement.GetProperty("entry");
+        return entry.ValueKind == JsonValueKind.Null ? null : entry.GetProperty("value").GetInt64();
     }
 
     /// <summary>The user data the server keeps for the device's player: key → stored text.</summary>
@@ -77,27 +103,6 @@ public sealed class OnlineServer : IDisposable
         return (body.RootElement.GetProperty("data").EnumerateObject()
             .ToDictionary(e => e.Name, e => e.Value.GetProperty("value").GetString()!),
             body.RootElement.GetProperty("dataVersion").GetInt64());
-    }
-
-    /// <summary>
-    /// Sets a player's statistic in the server's database directly, as the server itself would (best
-    /// times are written only by the run verifier, so a test's board is filled this way).
-    /// </summary>
-    public void SetStatistic(string playerId, string name, int value)
-    {
-        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(Folder, "server", "hauler-services.db")};Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = """
-            UPDATE counters SET value = value + 1 WHERE name = 'arrival';
-            INSERT INTO statistics (player_id, name, value, arrival, updated_at)
-            VALUES ($p, $n, $v, (SELECT value FROM counters WHERE name = 'arrival'), 0)
-            ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, arrival = excluded.arrival;
-            """;
-        cmd.Parameters.AddWithValue("$p", playerId);
-        cmd.Parameters.AddWithValue("$n", name);
-        cmd.Parameters.AddWithValue("$v", value);
-        cmd.ExecuteNonQuery();
     }
 
     public void Dispose()

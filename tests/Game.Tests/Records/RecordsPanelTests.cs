@@ -13,7 +13,8 @@ namespace Hauler.Game.Tests.Records;
 /// <summary>
 /// The records panel against the real server on loopback: loading with its clock running, the ten
 /// best times lowest first with names (or "Driver" and a short id), the player's own place, the
-/// server out of reach and setting a name.
+/// server out of reach, setting a name, and how the player's newest run fared. Best times are the
+/// server's own to write (verified records): the tests write them as the server does.
 /// </summary>
 public sealed class RecordsPanelTests : IDisposable
 {
@@ -29,10 +30,10 @@ public sealed class RecordsPanelTests : IDisposable
         {
             var (client, _, _) = run.NewDevicePlayer(_server.Address);
             if (i % 2 == 0) run.Ok<UpdateDisplayNameResult>((ok, fail) => client.UpdateUserTitleDisplayName(new UpdateDisplayNameRequest { DisplayName = $"Hauler {i:00}" }, ok, fail));
-            Post(run, client, 40000 + i * 1000);
+            Post(client, 40000 + i * 1000);
         }
         var manager = LoggedIn(run);
-        Post(run, manager.Backend!, BestTimeStatistic.Milliseconds(45.5f));
+        Post(manager.Backend!, BestTimeStatistic.Milliseconds(45.5f));
         var panel = Panel(run);
 
         panel.Open(Level);
@@ -100,7 +101,7 @@ public sealed class RecordsPanelTests : IDisposable
     {
         using var run = new ServiceRun(_server.Address, _server.MachineIdFile);
         var manager = LoggedIn(run);
-        Post(run, manager.Backend!, 30000);
+        Post(manager.Backend!, 30000);
         var panel = Panel(run);
         panel.Open(Level);
         Assert.True(run.StepUntil(() => panel.State == RecordsState.List));
@@ -154,9 +155,9 @@ public sealed class RecordsPanelTests : IDisposable
         return manager;
     }
 
-    // Best times are the server's own (only a verified run writes one): set straight in its database.
-    private void Post(ServiceRun run, BackendClient client, int milliseconds) =>
-        _server.SetStatistic(client.PlayFabId!, BestTimeStatistic.Name(Level), milliseconds);
+    /// <summary>The level's best time of a player, written as the server's verifier writes it.</summary>
+    private void Post(BackendClient client, int milliseconds) =>
+        _server.WriteStatistic(client.PlayFabId!, BestTimeStatistic.Name(Level), milliseconds);
 
     private static RecordsPanel Panel(ServiceRun run)
     {

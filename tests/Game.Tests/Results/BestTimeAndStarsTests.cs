@@ -25,6 +25,26 @@ public sealed class BestTimeAndStarsTests
     public void Stars_follow_the_three_limits_and_a_win_always_earns_one(float seconds, int stars) =>
         Assert.Equal(stars, StarRating.Stars([15f, 20f, 120f], seconds));
 
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("1:10", 3)]
+    [InlineData("10:300", 3)]
+    [InlineData("1:10 2:25 3:179", 6)]
+    [InlineData("9:241 10:300", 4)]
+    [InlineData("1:15 2:20 3:125 4:95 5:65 6:15 7:40 8:60 9:235 10:300", 30)]
+    public void The_star_total_adds_every_won_levels_stars_from_the_first_level_to_the_last(string bests, int earned)
+    {
+        using var game = new GameHarness();
+        foreach (var best in bests.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (level, seconds) = (int.Parse(best.Split(':')[0]), float.Parse(best.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(BestTimes.Record(game.Runtime.Preferences, level, seconds));
+        }
+
+        Assert.Equal(earned, StarTotals.Earned(game.Runtime.Preferences, game.Content.Levels));
+        Assert.Equal(30, StarTotals.Possible(game.Content.Levels));
+    }
+
     [Fact]
     public void A_level_decided_at_the_end_of_its_countdown_earns_three_stars_for_its_whole_countdown() =>
         Assert.Equal(3, StarRating.Stars([300f, 300f, 300f], 300f));

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Hauler.Engine.Logging;
 using Hauler.Engine.Storage;
+using Hauler.Game.Gameplay.Results;
 using Hauler.Game.Services;
 using Xunit.Abstractions;
 
@@ -8,12 +9,16 @@ namespace Hauler.Game.Tests.Services;
 
 /// <summary>
 /// Kills a process that wins levels in a tight loop through the game's own save (tests/GameSaver) and
-/// checks what it left: both keys of a win whole and in step. Some runs start on a fresh folder and
+/// checks what it left: the record, "LevelReached" and the level's best time (and so its stars) of a
+/// win whole and in step, as one transaction leaves them. Some runs start on a fresh folder and
 /// are killed while the store is being created; others while a launch opens and merges the saved copy.
+/// HAULER_SAVE_KILLS sets how many kills (16 by default).
 /// </summary>
 public sealed class GameSaveCrashTests(ITestOutputHelper output) : IDisposable
 {
-    private const int Kills = 16;
+    private static readonly int Kills = int.TryParse(Environment.GetEnvironmentVariable("HAULER_SAVE_KILLS"), out var kills) ? kills : 16;
+    private static readonly Lazy<Hauler.Game.Content.Levels.LevelTable> Levels =
+        new(() => Hauler.Game.Content.GameContent.Load(HaulerGame.DefaultContentDirectory).Levels);
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "hauler-save-kills-" + Guid.NewGuid().ToString("N"));
@@ -31,7 +36,7 @@ public sealed class GameSaveCrashTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void A_win_killed_at_any_moment_leaves_both_keys_whole_and_in_step()
+    public void A_win_killed_at_any_moment_leaves_its_record_and_time_whole_and_in_step()
     {
         var seed = Environment.TickCount;
         output.WriteLine($"seed {seed}");
@@ -75,10 +80,17 @@ public sealed class GameSaveCrashTests(ITestOutputHelper output) : IDisposable
         Assert.True(GameDataJson.TryRead(store.GetString("GameData"), out var saved, out var problem, out var notes), problem);
         Assert.True(notes.IsEmpty, string.Join("; ", notes.Dropped.Concat(notes.Adjusted)));
         var round = saved.TotalScores;
-        var reached = store.GetInt("LevelReached", 0);
-        // "LevelReached" is written first, so it is this round's or, past the cut, one ahead.
-        Assert.InRange(reached, round, round + 1);
+        // One transaction a win: its keys are all of one round.
+        Assert.Equal(round, store.GetInt("LevelReached", 0));
         Assert.Equal(Math.Min(round, 10), saved.LevelCompleted);
+        Assert.Equal(SaverTime.Of(round), BestTimes.Read(store, Math.Min(round, 10)));
+        var levels = Levels.Value;
+        for (var level = 1; level <= saved.LevelCompleted; level++)
+        {
+            var best = BestTimes.Read(store, level);
+            Assert.True(best is not null, $"level {level} is won in the record but has no time");
+            Assert.InRange(StarRating.Stars(levels[level].starTimes, best!.Value), 0, StarRating.Most);
+        }
         Assert.True(round >= reported, $"round {reported} was reported but the record holds {round}");
     }
 

@@ -46,8 +46,9 @@ public sealed class ProfileMergeTests : IDisposable
         { nameof(GameData.PlayerName), "Ann", null, "Ann" },
         { nameof(GameData.PlayerName), "Ann", "", "" },
         { nameof(GameData.PlayerName), null, "Bob", "Bob" },
+        { nameof(GameData.TrucksUnlocked), 1, 4, 4 },
+        { nameof(GameData.TrucksUnlocked), 4, 1, 4 },
         // left alone by the merge
-        { nameof(GameData.TrucksUnlocked), 1, 4, 1 },
         { nameof(GameData.counter1), 3, 0, 3 },
         { nameof(GameData.FirstPriorityBanner), "Admob", "Unity", "Admob" },
         { nameof(GameData.ShowCompaign), true, false, true },
@@ -87,13 +88,24 @@ public sealed class ProfileMergeTests : IDisposable
     }
 
     [Fact]
-    public void Trucks_follow_the_saved_copy_entry_by_entry_even_where_memory_had_them_available()
+    public void A_truck_unlocked_in_either_copy_stays_unlocked_and_a_newer_versions_sixth_flag_is_kept()
     {
+        // The third truck unlocked by a video in a run whose login failed; the copy knows a sixth truck.
         Memory.Trucks = [true, true, true, true, true];
 
-        StartWithSavedCopy(GameDataJson.Write(SavedCopy(s => s.Trucks = [true, false, true, false, false, true])));
+        StartWithSavedCopy(GameDataJson.Write(SavedCopy(s => s.Trucks = [true, false, false, false, false, true])));
 
-        Assert.Equal([true, false, true, false, false], Memory.Trucks);
+        Assert.Equal([true, true, true, true, true, true], Memory.Trucks);
+        Assert.Contains("\"Trucks\":[true,true,true,true,true,true]", SavedText);
+    }
+
+    [Fact]
+    public void Whole_numbers_written_with_a_fraction_of_zero_count_and_others_are_still_refused()
+    {
+        StartWithSavedCopy("""{"LevelCompleted":1.0,"TotalScores":2e2,"Coins":3.5,"Trucks":[true,true,true,true,true]}""");
+
+        Assert.Equal((1, 200, 0), (Memory.LevelCompleted, Memory.TotalScores, Memory.Coins));
+        Assert.Contains("\"Coins\" is a number where a whole number belongs", Assert.Single(_run.Texts(LogLevel.Warning)));
     }
 
     [Fact]

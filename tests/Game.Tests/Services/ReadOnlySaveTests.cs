@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Hauler.Desktop.Tests.Support;
 using Hauler.Engine.Logging;
 using Hauler.Engine.Storage;
 using Hauler.Game.Services;
@@ -56,11 +57,8 @@ public sealed class ReadOnlySaveTests : IDisposable
 
     private (List<int> Rounds, string Stderr) RunAsNobodyUntil(int round)
     {
-        var start = new ProcessStartInfo("/usr/bin/setpriv") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", Path.Combine(AppContext.BaseDirectory, "GameSaver.dll"), _folder })
-            start.ArgumentList.Add(arg);
-        start.Environment["HOME"] = Path.GetTempPath();
-        start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        using var program = RefusedUser.Readable(AppContext.BaseDirectory);
+        var start = RefusedUser.Start("dotnet", program.File("GameSaver.dll"), _folder);
         var rounds = new List<int>();
         using var reached = new ManualResetEventSlim();
         using var saver = new Process { StartInfo = start };

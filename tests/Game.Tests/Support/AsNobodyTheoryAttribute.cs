@@ -1,3 +1,5 @@
+using Hauler.Desktop.Tests.Support;
+
 namespace Hauler.Game.Tests.Support;
 
 /// <summary>
@@ -10,6 +12,6 @@ public sealed class AsNobodyTheoryAttribute : TheoryAttribute
     {
         if (!OperatingSystem.IsLinux()) Skip = "needs Linux";
         else if (Environment.UserName != "root") Skip = "needs root to hand a file to another user";
-        else if (!File.Exists("/usr/bin/setpriv")) Skip = "needs setpriv to run as nobody";
+        else if (RefusedUser.WhyUnavailable is { } reason) Skip = reason;
     }
 }

@@ -172,4 +172,61 @@ public sealed class EventStoreTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => new Parameter("x", double.PositiveInfinity));
         Assert.Throws<ArgumentException>(() => new Parameter("", 1L));
     }
+
+    [Fact]
+    public async Task Sent_events_go_after_30_days_and_beyond_the_bound_the_oldest_sent_go_first_and_unsent_only_with_a_notice()
+    {
+        using (var client = await OpenClient())
+        {
+            for (var i = 0; i < 6; i++) client.LogEvent("e" + i);
+            // e0 and e1 acknowledged long ago; e2 acknowledged recently; the rest never sent.
+            var stored = client.ReadStoredEvents();
+            Assert.True(client.MarkEventsSent([stored[0].Uid, stored[1].Uid, stored[2].Uid]));
+        }
+        _time.Advance(TimeSpan.FromDays(31));
+        using (var client = await OpenClient())
+            Assert.Equal(["e3", "e4", "e5"], client.ReadStoredEvents().Select(e => e.Name));
+
+        // A bound of four: the acknowledged go first, then the oldest unsent, and that is said.
+        using (var client = new AnalyticsClient(_dir.Path, _time) { MaxStoredEvents = 4 })
+        {
+            Assert.Equal(DependencyStatus.Available, await client.CheckAndFixDependenciesAsync());
+            client.LogEvent("e6");
+            Assert.True(client.MarkEventsSent([client.ReadStoredEvents()[^1].Uid]));
+            client.LogEvent("e7");
+            client.LogEvent("e8");
+            Assert.True(client.MarkEventsSent([]));
+            Assert.Equal(["e5", "e7", "e8"], client.ReadStoredEvents().Select(e => e.Name).Skip(1));
+            var notice = Assert.Single(client.TakeNotices());
+            Assert.Contains("the oldest 1 were dropped", notice);
+        }
+    }
+
+    [Fact]
+    public async Task An_event_logged_while_another_program_holds_the_store_locked_waits_in_memory_and_is_written_once_it_lets_go()
+    {
+        using var client = await OpenClient();
+        client.LogEvent("before");
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "PrefsWriter.dll"), "lock", client.StorePath }) start.ArgumentList.Add(arg);
+        using var holder = System.Diagnostics.Process.Start(start)!;
+        Assert.Equal("locked", await holder.StandardOutput.ReadLineAsync());
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        client.LogEvent(AnalyticsClient.EventLevelUp);
+        // The driver's own busy wait is 30 s; nothing waits now.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"the event waited {clock.Elapsed}");
+        Assert.Equal(1, client.WaitingEvents);
+
+        await holder.StandardInput.WriteLineAsync();
+        await holder.WaitForExitAsync();
+        client.RetryWaiting();
+        Assert.Equal(0, client.WaitingEvents);
+        Assert.Equal(["before", "level_up"], client.ReadStoredEvents().Select(e => e.Name));
+    }
 }

@@ -12,6 +12,7 @@ namespace Hauler.Game.Gameplay.Results;
 public sealed class LevelResults : Component
 {
     private bool _recorded;
+    private bool _shown;
 
     public LevelStopwatch Stopwatch { get; set; } = null!;
 
@@ -24,18 +25,32 @@ public sealed class LevelResults : Component
 
     public bool NewBest { get; private set; }
 
+    /// <summary>
+    /// Keeps the winning time when it is the level's best (once per level played). The win calls it
+    /// before the record's save and inside the same batch of writes, so the record, the time and the
+    /// stars that follow from it are stored together, and the cloud copy that the save sends carries the time.
+    /// </summary>
+    public void Record()
+    {
+        if (_recorded) return;
+        _recorded = true;
+        var level = GameManager.instance?.level ?? 1;
+        Seconds = Stopwatch.Seconds;
+        var limits = GamePlayHandler.instance is { IsLive: true } d ? d.Entry.starTimes : [];
+        Stars = StarRating.Stars(limits, Seconds);
+        NewBest = BestTimes.Record(Runtime.Preferences, level, Seconds);
+        // The run is kept (and sent for the records) at the next step, once this one is over.
+        Runtime.FindObjectOfType<RunRecorder>()?.Finish(RunOutcome.Won, BestTimeStatistic.Milliseconds(Seconds), keepAsBest: NewBest);
+    }
+
     /// <summary>The level is won: a second call (the win is not guarded) shows the same result again.</summary>
     public void Won()
     {
-        if (!_recorded)
+        if (!_shown)
         {
-            _recorded = true;
+            _shown = true;
+            Record();
             var level = GameManager.instance?.level ?? 1;
-            Seconds = Stopwatch.Seconds;
-            var limits = GamePlayHandler.instance is { IsLive: true } d ? d.Entry.starTimes : [];
-            Stars = StarRating.Stars(limits, Seconds);
-            NewBest = BestTimes.Record(Runtime.Preferences, level, Seconds);
-            Runtime.FindObjectOfType<RunRecorder>()?.Finish(RunOutcome.Won, BestTimeStatistic.Milliseconds(Seconds), keepAsBest: NewBest);
             Runtime.Log.Info($"Level {level} time {BestTimes.Format(Seconds)}, {Stars} stars" + (NewBest ? ", new best" : ""));
         }
         Panel?.Show(Seconds, Stars, NewBest);
