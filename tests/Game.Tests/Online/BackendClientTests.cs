@@ -62,7 +62,7 @@ public sealed class BackendClientTests : IDisposable
         var newcomer = _run.NewDevicePlayer(_server.Address).Client;
 
         GetPlayerLeaderboardEntryResult Own(BackendClient client, bool ascending) => _run.Ok<GetPlayerLeaderboardEntryResult>((ok, fail) =>
-            client.GetPlayerLeaderboardEntry(new GetPlayerLeaderboardEntryRequest { StatisticName = "TotalScore", Ascending = ascending }, ok, fail));
+            client.GetPlayerLeaderboardEntry(new GetPlayerLeaderboardEntryRequest { StatisticName = "BestTimeMs4", Ascending = ascending }, ok, fail));
 
         var lowestFirst = Own(players[2], ascending: true).Entry!;
         Assert.Equal((2, 42000, players[2].PlayFabId), (lowestFirst.Position, lowestFirst.StatValue, lowestFirst.PlayFabId));

@@ -19,6 +19,9 @@ namespace Hauler.Game.Tests.Online;
 public sealed class VerifiedRecordsTests(ITestOutputHelper output) : IDisposable
 {
     private const float TimerDelay = 3f;
+
+    // Within the per-player limit of the server's calls a minute.
+    private static readonly TimeSpan AskEvery = TimeSpan.FromMilliseconds(600);
     private readonly OnlineServer _server = new();
 
     [Theory]
@@ -35,8 +38,12 @@ public sealed class VerifiedRecordsTests(ITestOutputHelper output) : IDisposable
 
         var wall = System.Diagnostics.Stopwatch.StartNew();
         RunStatusResult? status = null;
+        var nextAsk = DateTime.UtcNow;
         Assert.True(Until(run, () =>
         {
+            // Asked now and then: the server limits each player's calls a minute.
+            if (DateTime.UtcNow < nextAsk) return false;
+            nextAsk = DateTime.UtcNow + AskEvery;
             // Until the run is in, the server has none of this level.
             status = Ask<RunStatusResult>(run, (ok, fail) => backend.GetRunStatus(level, ok, fail), orNone: true);
             return status is { Status: not "checking" };
@@ -93,8 +100,13 @@ public sealed class VerifiedRecordsTests(ITestOutputHelper output) : IDisposable
         var sentStatus = run.Ok<RunStatusResult>((ok, fail) => client.SendRun(1, claimed, file, ok, fail));
         Assert.Equal("checking", sentStatus.Status);
         RunStatusResult? status = null;
-        Assert.True(run.StepUntil(() => (status = run.Ok<RunStatusResult>((ok, fail) => client.GetRunStatus(1, ok, fail))).Status != "checking", 60),
-            "the run was never checked");
+        var nextAsk = DateTime.UtcNow;
+        Assert.True(run.StepUntil(() =>
+        {
+            if (DateTime.UtcNow < nextAsk) return false;
+            nextAsk = DateTime.UtcNow + AskEvery;
+            return (status = run.Ok<RunStatusResult>((ok, fail) => client.GetRunStatus(1, ok, fail))).Status != "checking";
+        }, 60), "the run was never checked");
         output.WriteLine($"{sent}: {status!.Status} {status.Reason}");
 
         Assert.Equal((reason is null ? "verified" : "refused", reason), (status.Status, status.Reason));
