@@ -52,8 +52,8 @@ public sealed class PagesTests(ConsoleFixture fx) : IAsyncLifetime
         var times = new long[] { 14_000, 15_000, 19_000, 30_000, 64_250 };
         for (var i = 0; i < times.Length; i++)
             await Database.ExecuteAsync(c, null,
-                "INSERT INTO statistics (player_id, name, value, arrival, updated_at) VALUES (@p, 'BestTimeMs1', @v, @a, @t)",
-                ("@p", Seeded[i].Id), ("@v", times[i]), ("@a", i + 1), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+                "INSERT INTO statistics (player_id, name, value, arrival, updated_at, title_id) VALUES (@p, 'BestTimeMs1', @v, @a, @t, @title)",
+                ("@p", Seeded[i].Id), ("@v", times[i]), ("@a", i + 1), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()), ("@title", fx.Options.TitleIds[0]));
     }
 
     public Task DisposeAsync() => Task.CompletedTask;

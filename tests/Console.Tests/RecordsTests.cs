@@ -14,9 +14,9 @@ public sealed class RecordsTests(ConsoleFixture fx)
         await using var c = await db.OpenAsync();
         await Database.ExecuteAsync(c, null,
             """
-            INSERT INTO statistics (player_id, name, value, arrival, updated_at) VALUES (@p, @n, @v, @v, 0)
+            INSERT INTO statistics (player_id, name, value, arrival, updated_at, title_id) VALUES (@p, @n, @v, @v, 0, @title)
             ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value
-            """, ("@p", playerId), ("@n", "BestTimeMs" + level), ("@v", ms));
+            """, ("@p", playerId), ("@n", "BestTimeMs" + level), ("@v", ms), ("@title", fx.Options.TitleIds[0]));
     }
 
     async Task<List<string>> BoardAsync(int level, string ticket)
