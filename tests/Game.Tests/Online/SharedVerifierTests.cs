@@ -17,6 +17,7 @@ namespace Hauler.Game.Tests.Online;
 public sealed partial class SharedVerifierTests(ITestOutputHelper output)
 {
     private const int Runs = 8;
+    private const string SharedSecret = "7c1f0e9a5b3d48e2a6c4f1b09d8e7a6c5b4a3f2e1d0c9b8a7f6e5d4c3b2a1f0e";
 
     [PostgresFact]
     public async Task Runs_sent_to_one_server_are_each_checked_once_by_whichever_verifier_takes_them()
@@ -35,6 +36,8 @@ public sealed partial class SharedVerifierTests(ITestOutputHelper output)
                 servers.Add(await ServicesServer.StartAsync(new ServicesOptions
                 {
                     DataDir = Path.Combine(folder, "server-" + i), Urls = "http://127.0.0.1:0", ConnectionString = connection, LoginRateLimit = 1000,
+                    // Instances on one database share its secret, as the README says.
+                    ServerSecret = SharedSecret,
                     LogSink = line =>
                     {
                         if (CheckedLine().Match(line) is { Success: true } m) checkedBy.Enqueue((server, long.Parse(m.Groups[1].Value)));
