@@ -9,7 +9,8 @@ using Hauler.Bench.Splash;
 // Usage: dotnet run -c Release --project bench/Hauler.Bench -- [--quick] [--skip-timed-frames] [name ...]
 // With no names every benchmark runs. "prepare-progress DIR [QUALITY]" readies a data folder for desktop runs of late levels
 // (at a graphics quality when one is named);
-// "level10-profile" shows what a level 10 frame spends its time on.
+// "level10-profile" shows what a level 10 frame spends its time on; "verify [--one-core] [--quick]" what
+// checking a five-minute run costs, "verify-queue URL COUNT" how fast running servers check COUNT of them.
 IBenchmark[] benchmarks =
 [
     new EngineFrameBenchmark(),
@@ -29,6 +30,8 @@ IBenchmark[] benchmarks =
 if (args is [ProgressPreparation.Command, var folder]) return ProgressPreparation.Run(folder);
 if (args is [ProgressPreparation.Command, var qualityFolder, var quality]) return ProgressPreparation.Run(qualityFolder, quality);
 if (args is [ComponentProfile.Command]) return ComponentProfile.Run();
+if (args is [Hauler.Bench.Verification.VerificationBenchmark.Command, ..]) return Hauler.Bench.Verification.VerificationBenchmark.Run(args);
+if (args is [Hauler.Bench.Verification.QueueBenchmark.Command, ..]) return Hauler.Bench.Verification.QueueBenchmark.Run(args);
 
 var quick = args.Contains("--quick");
 var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);

@@ -28,6 +28,9 @@ public sealed class FrameDrawer(Log log, GraphicsControl? graphics = null) : IDi
         set => _scene.WidenThinGeometry = value;
     }
 
+    /// <summary>How far between the last simulation step's start and end the next frame is drawn (1: at its end).</summary>
+    public float Alpha { get => _scene.Alpha; set => _scene.Alpha = value; }
+
     /// <summary>Draws into the back buffer; the caller begins and ends the frame.</summary>
     public void Draw(Runtime runtime)
     {

@@ -25,12 +25,23 @@ public sealed class FrameLoop(
         var input = new InputReader();
         var frameClock = new Stopwatch();
         var frames = 0;
+        long stepsTaken = 0;
         var recent = new RecentFrames();
+        var steps = new StepClock();
         while (!GameWindow.CloseRequested && signals?.Received is null)
         {
             window?.Update();
             input.Read(runtime.Input);
-            runtime.Step(options.FixedStep ? GameTime.FixedStepSeconds : Raylib.GetFrameTime(), GameWindow.Size);
+            if (options.FixedStep) runtime.Step(GameTime.FixedStepSeconds, GameWindow.Size);
+            else
+            {
+                // The simulation moves in steps of the same length at any frame rate; the frame is drawn
+                // between the last two. The first frame always has its step, so something is laid out.
+                var count = Math.Max(frames == 0 ? 1 : 0, steps.StepsFor(Raylib.GetFrameTime()));
+                for (var i = 0; i < count; i++) runtime.Step(GameTime.FixedStepSeconds, GameWindow.Size);
+                drawer.Alpha = frames == 0 ? 1f : steps.Alpha;
+                stepsTaken += count;
+            }
             audio?.Pump();
             Raylib.BeginDrawing();
             drawer.Draw(runtime);
@@ -49,6 +60,7 @@ public sealed class FrameLoop(
             if (frames >= options.Frames || runtime.QuitRequested) break;
         }
         ReportFrameRate(frames, frameClock);
+        if (!options.FixedStep && frames > 0) runtime.Log.Info($"Timing: {stepsTaken} simulation steps in {frames} frames.");
         if (recent.Report() is { } line) runtime.Log.Info(line);
         if (signals?.Received is { } signal) runtime.Log.Info($"Stopping on {signal}.");
         if (runner is null) return 0;

@@ -103,8 +103,8 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
             // The window's samples are fixed when it opens, so it waits for the player's graphics settings.
             graphics = graphicsRead.Task.GetAwaiter().GetResult();
             multisample = graphics.Effective.Antialiasing == Antialiasing.Msaa4x;
-            vsync = !options.FixedStep && graphics.Vsync;
-            window = GameWindow.Open(options.WindowWidth, options.WindowHeight, vsync, multisample);
+            vsync = !options.FixedStep && options.FrameRate is null && graphics.Vsync;
+            window = GameWindow.Open(options.WindowWidth, options.WindowHeight, vsync, multisample, options.FrameRate);
         }
         catch
         {

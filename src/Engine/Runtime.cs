@@ -104,6 +104,9 @@ public sealed class Runtime : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Hears each step's input and each control pressed by name (a run being recorded); null when nothing records.</summary>
+    public IStepRecorder? Recorder { get; set; }
+
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -267,8 +270,11 @@ public sealed class Runtime : IDisposable
         Time.Advance(realSeconds);
         Input.BeginFrame(frameStart);
         Ui.Refresh(windowSize ?? UiSystem.ReferenceSize);
-        Input.Blocked = Ui.ModalUp;
-        Ui.HandlePointer(Input.PointerPosition, Input.PointerPressed, Input.PointerDown, Input.PointerReleased);
+        Input.Blocked = Ui.ModalUp || Input.ReplayBlocked;
+        // A step recorded under a modal layer reaches no control, whether or not that layer is here now.
+        Ui.HandlePointer(Input.PointerPosition, Input.PointerPressed && !Input.ReplayBlocked, Input.PointerDown, Input.PointerReleased,
+            reachNothing: Input.ReplayBlocked && !Ui.ModalUp);
+        Recorder?.Step(Input.Snapshot(), windowSize ?? UiSystem.ReferenceSize);
 
         var count = _objects.Count;
         for (var i = 0; i < count; i++) RunStarts(_objects[i]);

@@ -47,6 +47,8 @@ public sealed record ServicesOptions
     /// </summary>
     public bool StopWhenInputEnds { get; init; }
 
+    /// <summary>This instance checks the runs sent for the records (plays them again). Several instances on one PostgreSQL database share the work.</summary>
+    public bool VerifyRuns { get; init; } = true;
     /// <summary>Requests one player may make to the routes that need a ticket, per <see cref="PlayerRateWindow"/>.</summary>
     public int PlayerRateLimit { get; init; } = 120;
 
@@ -110,7 +112,7 @@ public sealed record ServicesOptions
     /// <c>Service:LoginRateWindow</c>, <c>Service:PlayerRateLimit</c>, <c>Service:PlayerRateWindow</c>,
     /// <c>Service:AnalyticsEventsPerDay</c>, <c>Service:MaxStatisticsPerPlayer</c>,
     /// <c>Service:MaxDataBytesPerPlayer</c>, <c>Service:MaxConnections</c>, <c>Service:TrustedProxies</c>,
-    /// <c>Service:CustomIdLogins</c>, <c>Service:Secret</c>, <c>Service:MinFreeDiskBytes</c>,
+    /// <c>Service:CustomIdLogins</c>, <c>Service:VerifyRuns</c>, <c>Service:Secret</c>, <c>Service:MinFreeDiskBytes</c>,
     /// <c>Service:TitleIds</c> (comma-separated), <c>Service:MaxBodyBytes</c>, <c>Platform:ProofKey</c>,
     /// <c>Service:ListenHandle</c> and <c>Service:StopWhenInputEnds</c>.
     /// A value that cannot be used throws <see cref="SettingException"/> with the setting's name.
@@ -141,6 +143,7 @@ public sealed record ServicesOptions
                 : defaults.TitleIds,
             MaxBodyBytes = ReadInt(config, "Service:MaxBodyBytes", (int)defaults.MaxBodyBytes, 1024),
             PlatformProofKey = NullIfEmpty(config["Platform:ProofKey"]),
+            VerifyRuns = ReadBool(config, "Service:VerifyRuns", defaults.VerifyRuns),
             ConsoleSettings = OperatorConsole.ConsoleOptions.FromConfiguration(config),
             ListenHandle = NullIfEmpty(config["Service:ListenHandle"]) is null ? null
                 : ReadInt(config, "Service:ListenHandle", 0, 0),
@@ -184,6 +187,14 @@ public sealed record ServicesOptions
 
     static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 
+    static bool ReadBool(IConfiguration config, string key, bool fallback)
+    {
+        var text = config[key];
+        if (string.IsNullOrWhiteSpace(text)) return fallback;
+        if (bool.TryParse(text, out var value)) return value;
+        throw new SettingException($"The setting {key} must be true or false (got '{text}').");
+    }
+
     static TimeSpan ReadTimeSpan(IConfiguration config, string key, TimeSpan fallback)
     {
         var text = config[key];
@@ -200,14 +211,6 @@ public sealed record ServicesOptions
         if (int.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out var value) && value >= min)
             return value;
         throw new SettingException($"The setting {key} must be a whole number of at least {min} (got '{text}').");
-    }
-
-    static bool ReadBool(IConfiguration config, string key, bool fallback)
-    {
-        var text = config[key];
-        if (string.IsNullOrWhiteSpace(text)) return fallback;
-        if (bool.TryParse(text, out var value)) return value;
-        throw new SettingException($"The setting {key} must be true or false (got '{text}').");
     }
 
     static IReadOnlyList<System.Net.IPAddress> ReadAddresses(IConfiguration config, string key)

@@ -166,6 +166,8 @@ public static class ServicesServer
         builder.Services.AddSingleton(secret);
         builder.Services.AddSingleton(statistics);
         builder.Services.AddSingleton<ServiceContext>();
+        builder.Services.AddSingleton<Runs.RunQueueSignal>();
+        if (options.VerifyRuns) builder.Services.AddHostedService<Runs.RunVerifier>();
         builder.Services.AddSingleton<RateLimits>();
         builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase);
         builder.Services.AddAuthentication(TicketUser.Scheme)
@@ -205,6 +207,7 @@ public static class ServicesServer
         Logins.Map(app);
         PlayerEndpoints.Map(app);
         Leaderboards.Map(app);
+        Runs.RunEndpoints.Map(app);
         Analytics.AnalyticsEndpoints.Map(app);
         Ads.AdFiles.Map(app);
         Ads.AdInventory.Map(app);

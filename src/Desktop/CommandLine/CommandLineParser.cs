@@ -17,7 +17,7 @@ public static class CommandLineParser
     private static readonly HashSet<string> ValueOptions = new(StringComparer.Ordinal)
     {
         "--data-dir", "--log", "--window", "--frames", "--screenshot", "--script", "--export-clips",
-        "--services", "--ads-config",
+        "--services", "--ads-config", "--fps",
     };
 
     private static readonly HashSet<string> FlagOptions = new(StringComparer.Ordinal) { "--fixed-step" };
@@ -74,6 +74,14 @@ public static class CommandLineParser
             frames = n;
         }
 
+        int? fps = null;
+        if (values.TryGetValue("--fps", out var fpsText))
+        {
+            if (!int.TryParse(fpsText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n is < 10 or > 1000)
+                return CommandLineResult.Fail($"--fps wants a whole number of frames a second from 10 to 1000; got '{fpsText}'.");
+            fps = n;
+        }
+
         var use = ServicesUse.ThisMachine;
         Uri? services = null;
         if (values.TryGetValue("--services", out var servicesText))
@@ -102,6 +110,7 @@ public static class CommandLineParser
             WindowGiven = values.ContainsKey("--window"),
             FixedStep = flags.Contains("--fixed-step"),
             Frames = frames,
+            FrameRate = fps,
             ScreenshotPath = values.GetValueOrDefault("--screenshot"),
             ScriptPath = values.GetValueOrDefault("--script"),
             ExportClipsDirectory = values.GetValueOrDefault("--export-clips"),

@@ -46,6 +46,9 @@ public sealed record HostOptions
     /// <summary>Every frame is exactly 1/60 s on both clocks and frames are drawn as fast as the machine allows.</summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>Draw at most this many frames a second (without vsync); null follows the display. The simulation steps the same either way.</summary>
+    public int? FrameRate { get; init; }
+
     /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
     public int? Frames { get; init; }
 

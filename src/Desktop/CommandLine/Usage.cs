@@ -13,6 +13,8 @@ public static class Usage
           --window WxH         Open the window at this size (default 1280x720; at least 640x360).
           --fixed-step         Make every frame exactly 1/60 s of game and real time and draw as fast
                                as possible (reproducible runs; sound is off).
+          --fps N              Draw at most N frames a second (10 to 1000); the game itself always
+                               moves in steps of 1/60 s, so a run is the same at any rate.
           --frames N           Stop after N frames.
           --screenshot FILE    Write a PNG of the last frame to FILE on exit.
           --script FILE        Run the commands in FILE (see the README for the script commands).

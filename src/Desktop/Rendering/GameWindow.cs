@@ -13,7 +13,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
-    public static GameWindow Open(int width, int height, bool vsync, bool multisample = true)
+    public static GameWindow Open(int width, int height, bool vsync, bool multisample = true, int? frameRate = null)
     {
         using (DisplayCheck.Hold())
         {
@@ -26,7 +26,8 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(CommandLineParser.MinWindowWidth, CommandLineParser.MinWindowHeight);
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!vsync) Raylib.SetTargetFPS(0);
+        if (frameRate is { } rate) Raylib.SetTargetFPS(rate);
+        else if (!vsync) Raylib.SetTargetFPS(0);
         else Raylib.SetTargetFPS(Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         return new GameWindow();
     }

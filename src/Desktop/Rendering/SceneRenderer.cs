@@ -42,6 +42,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Gives back the meshes uploaded for the screen that ended.</summary>
     public void ReleaseScreen() => _meshes.Release();
 
+    /// <summary>How far between the last simulation step's start and end this frame is drawn (1: at its end).</summary>
+    public float Alpha { get; set; } = 1f;
+
     /// <summary>
     /// Thin pieces (meshes with spines) are drawn at least about a pixel wide and faded by their
     /// true width: for one sample a pixel, where they would otherwise break into dashes.
@@ -128,7 +131,7 @@ public sealed class SceneRenderer : IDisposable
         Counters.AddView(fw, fh);
         var fy = frameHeight - fyTop - fh;
 
-        var view = camera.ViewMatrix;
+        var view = camera.ViewMatrixAt(Alpha, out var cameraPosition);
         var lens = camera.ProjectionMatrix((float)fw / fh);
         _pixelsPerUnit = fh * lens.M22 * 0.5f;
         var projection = lens * DepthToOpenGl;
@@ -136,7 +139,7 @@ public sealed class SceneRenderer : IDisposable
             new Vector4(x0 * screenWidth, y0 * screenHeight, (x1 - x0) * screenWidth, (y1 - y0) * screenHeight),
             new Vector4(fx, fy, fw, fh),
             view * projection,
-            camera.Transform.Position,
+            cameraPosition,
             sunDirection,
             sunColor);
 
@@ -211,7 +214,7 @@ public sealed class SceneRenderer : IDisposable
             if (!renderer.Enabled || renderer.Mesh is not { } mesh || renderer.Material is not { } material) continue;
             if ((renderer.Layer & camera.CullingMask) == 0) continue;
             if (((renderer.Layer & InFront) != 0) != inFront) continue;
-            var model = renderer.Transform.WorldMatrix;
+            var model = renderer.Transform.WorldMatrixAt(Alpha);
             if (!InView(frustum, mesh, model)) continue;
             if (material.Color.A < 0.999f)
                 _seeThrough.Add((Vector3.DistanceSquared(model.Translation, pass.CameraPosition), renderer, model));

@@ -37,6 +37,7 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            NoteMove();
             _localPosition = value;
             Version++;
         }
@@ -47,6 +48,7 @@ public sealed class Transform
         get => _localRotation;
         set
         {
+            NoteMove();
             _localRotation = Quaternion.Normalize(value);
             Version++;
         }
@@ -66,6 +68,40 @@ public sealed class Transform
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    // Where this transform stood before the step it last moved in: a window drawing between two
+    // simulation steps places it part of the way from there, so motion is smooth at any frame rate.
+    private long _movedInStep = -1;
+    private Vector3 _stepStartPosition;
+    private Quaternion _stepStartRotation = Quaternion.Identity;
+
+    private void NoteMove()
+    {
+        var step = GameObject.Runtime.Time.FrameCount;
+        if (_movedInStep == step) return;
+        _movedInStep = step;
+        _stepStartPosition = _localPosition;
+        _stepStartRotation = _localRotation;
+    }
+
+    /// <summary>
+    /// The world placement drawn <paramref name="alpha"/> of the way from the last step's start (0)
+    /// to its end (1); 1 is <see cref="WorldMatrix"/>.
+    /// </summary>
+    public Matrix4x4 WorldMatrixAt(float alpha)
+    {
+        if (alpha >= 1f) return WorldMatrix;
+        var local = LocalMatrixAt(alpha);
+        return Parent is null ? local : local * Parent.WorldMatrixAt(alpha);
+    }
+
+    private Matrix4x4 LocalMatrixAt(float alpha)
+    {
+        if (_movedInStep != GameObject.Runtime.Time.FrameCount) return LocalMatrix;
+        var position = Vector3.Lerp(_stepStartPosition, _localPosition, alpha);
+        var rotation = Quaternion.Slerp(_stepStartRotation, _localRotation, alpha);
+        return Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    }
 
     public Vector3 Position
     {

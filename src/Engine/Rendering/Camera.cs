@@ -48,6 +48,21 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>The view drawn part of the way through the last step (see <see cref="Transform.WorldMatrixAt"/>).</summary>
+    public Matrix4x4 ViewMatrixAt(float alpha, out Vector3 position)
+    {
+        if (alpha >= 1f)
+        {
+            position = Transform.Position;
+            return ViewMatrix;
+        }
+        var world = Transform.WorldMatrixAt(alpha);
+        position = world.Translation;
+        var forward = Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, world));
+        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, world));
+        return Matrix4x4.CreateLookAt(position, position + forward, up);
+    }
+
     public Matrix4x4 ProjectionMatrix(float aspect)
     {
         var projection = Orthographic

@@ -34,6 +34,15 @@ public sealed class UiButton : Component
     public bool Click()
     {
         if (!CanBePressed) return false;
+        // A press by name is input a recording cannot see in the pointer: it is noted by name.
+        Runtime.Recorder?.Pressed(GameObject.Name);
+        return Press();
+    }
+
+    /// <summary>The pointer's press: the recording has the pointer that made it.</summary>
+    internal bool Press()
+    {
+        if (!CanBePressed) return false;
         // A listener may change the listener list (or the screen); run the ones present at the press.
         foreach (var action in _onClick.ToArray())
             action();

@@ -163,9 +163,9 @@ public sealed class UiSystem
     }
 
     /// <summary>Feeds this frame's pointer: down and up over the same button presses it.</summary>
-    internal void HandlePointer(Vector2 position, bool pressedThisFrame, bool isDown, bool releasedThisFrame)
+    internal void HandlePointer(Vector2 position, bool pressedThisFrame, bool isDown, bool releasedThisFrame, bool reachNothing = false)
     {
-        var over = ButtonAt(position);
+        var over = reachNothing ? null : ButtonAt(position);
         foreach (var node in _nodes)
             if (node.Button is not null) node.Button.IsHovered = node.Button == over;
         if (pressedThisFrame)
@@ -181,7 +181,7 @@ public sealed class UiSystem
             if (pressed is not null)
             {
                 pressed.IsHeld = false;
-                if (releasedThisFrame && pressed == over) pressed.Click();
+                if (releasedThisFrame && pressed == over) pressed.Press();
             }
         }
     }

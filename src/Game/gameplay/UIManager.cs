@@ -5,6 +5,7 @@ using Hauler.Game.Ads;
 using Hauler.Game.Audio;
 using Hauler.Game.Core;
 using Hauler.Game.Gameplay.Results;
+using Hauler.Game.Gameplay.Runs;
 using Hauler.Game.Screens;
 using Hauler.Game.Services;
 using Hauler.Kits.Vehicles;
@@ -240,6 +241,7 @@ public sealed class UIManager : Component
         Show(RCCCanvas, false);
         Show(WaypointMarker, false);
         Runtime.Time.TimeScale = 0f;
+        Runtime.FindObjectOfType<RunRecorder>()?.Finish(RunOutcome.Lost, 0);
         Ads?.ShowInterstitialMediationLevelFail();
     }
 

@@ -133,6 +133,21 @@ public sealed class BackendClient
             static root => new AnalyticsUploadResult((int)Number(root, "accepted"), (int)Number(root, "duplicates")));
     }
 
+    /// <summary>Sends a won run (its file) with the time it claims; the server answers at once that it is being checked.</summary>
+    public void SendRun(int level, int timeMs, byte[] run, Action<RunStatusResult> onSuccess, Action<BackendError> onFailure) =>
+        Call(HttpMethod.Post, "v1/runs", new { level, timeMs, run = Convert.ToBase64String(run) }, onSuccess, onFailure,
+            root => new RunStatusResult((long)Number(root, "runId"), level, timeMs, Text(root, "status"), null));
+
+    /// <summary>How the player's newest run of the level fared: "checking", "verified", or "refused" with its reason.</summary>
+    public void GetRunStatus(int level, Action<RunStatusResult> onSuccess, Action<BackendError> onFailure) =>
+        Call(HttpMethod.Get, string.Create(CultureInfo.InvariantCulture, $"v1/runs/mine/{level}"), null, onSuccess, onFailure,
+            static root => new RunStatusResult((long)Number(root, "runId"), (int)Number(root, "level"), (int)Number(root, "timeMs"),
+                Text(root, "status"), root.TryGetProperty("reason", out var r) && r.ValueKind == JsonValueKind.String ? r.GetString() : null));
+
+    /// <summary>A player's verified best run of a level, as its file, to race as a ghost or watch.</summary>
+    public void GetBestRun(int level, string playerId, Action<BestRunResult> onSuccess, Action<BackendError> onFailure) =>
+        Call(HttpMethod.Get, string.Create(CultureInfo.InvariantCulture, $"v1/runs/best/{level}/{Uri.EscapeDataString(playerId)}"), null, onSuccess, onFailure,
+            static root => new BestRunResult(Text(root, "playerId"), (int)Number(root, "level"), (int)Number(root, "timeMs"), Convert.FromBase64String(Text(root, "run"))));
     /// <summary>
     /// Revokes this client's session ticket on the server and forgets it. For the end of a run: it
     /// waits for the answer on the calling thread, at most <paramref name="wait"/>, and is done

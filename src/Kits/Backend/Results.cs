@@ -47,3 +47,9 @@ public sealed record AnalyticsUploadResult(int Accepted, int Duplicates)
 
 /// <summary>An analytics event as it is uploaded: its stable id makes a second upload of it harmless.</summary>
 public sealed record UploadEvent(string Id, string Name, DateTimeOffset Time, IReadOnlyList<KeyValuePair<string, object>> Parameters);
+
+/// <summary>A sent run and its check: <see cref="Status"/> is "checking", "verified" or "refused" (then with <see cref="Reason"/>).</summary>
+public sealed record RunStatusResult(long RunId, int Level, int TimeMs, string Status, string? Reason);
+
+/// <summary>A player's verified best run of a level: its time and its file.</summary>
+public sealed record BestRunResult(string PlayFabId, int Level, int TimeMs, byte[] Run);

@@ -120,7 +120,33 @@ internal static class Migrations
             Code: KeyIdentitiesAndTitlesAsync),
         new(4, "operator console: operators, audit, per-day summaries",
             OperatorConsole.ConsoleSchema.Sql, OperatorConsole.ConsoleSchema.SqliteOnly, OperatorConsole.ConsoleSchema.PostgresOnly),
+        new(5, "runs sent for verified records; best times posted before verification go",
+            // A best time counts only once its run has been played again: the ones posted before
+            // that were never checked, and cannot be.
+            Sql: "DELETE FROM statistics WHERE name LIKE 'BestTimeMs%';",
+            SqliteOnly: RunsTable("BLOB"),
+            PostgresOnly: RunsTable("BYTEA")),
     ];
+
+    static string RunsTable(string bytes) => $"""
+        CREATE TABLE runs (
+            id {(bytes == "BLOB" ? "INTEGER PRIMARY KEY AUTOINCREMENT" : "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY")},
+            player_id TEXT NOT NULL REFERENCES players(id),
+            level INTEGER NOT NULL,
+            claimed_ms BIGINT NOT NULL,
+            status TEXT NOT NULL,
+            reason TEXT NULL,
+            detail TEXT NULL,
+            content_version TEXT NULL,
+            truck INTEGER NULL,
+            verified_ms BIGINT NULL,
+            recording {bytes} NOT NULL,
+            created_at BIGINT NOT NULL,
+            checked_at BIGINT NULL
+        );
+        CREATE INDEX runs_waiting ON runs (status, id);
+        CREATE INDEX runs_player_level ON runs (player_id, level, id);
+        """;
 
     /// <summary>
     /// Players made before titles were kept apart belong to the first title id served. Identity hashes

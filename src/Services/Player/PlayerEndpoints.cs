@@ -186,6 +186,8 @@ internal static class PlayerEndpoints
             if (item.ValueKind != JsonValueKind.Object) throw ApiException.InvalidRequest("Each statistic must be an object.");
             var name = item.RequiredString("name");
             if (!IsStatisticName(name)) throw ApiException.InvalidRequest("A statistic name is 1 to 64 characters of A-Z, a-z, 0-9 and '_'.");
+            if (name.StartsWith("BestTimeMs", StringComparison.Ordinal))
+                throw new ApiException(403, "StatisticReserved", $"'{name}' is written by the server itself once a run is verified (POST /v1/runs); clients cannot post it.");
             if (!item.TryGet("value", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var value))
                 throw ApiException.InvalidRequest("A statistic value must be a 32-bit whole number.");
             var rule = svc.Statistics.Find(name)

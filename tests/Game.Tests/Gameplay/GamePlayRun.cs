@@ -17,9 +17,9 @@ public sealed class GamePlayRun : IDisposable
 {
     private int _screensBuilt;
 
-    private GamePlayRun(string? dataDirectory = null)
+    private GamePlayRun(string? dataDirectory = null, Uri? services = null, string? machineIdFile = null)
     {
-        Game = GameHarness.Started(dataDirectory);
+        Game = GameHarness.Started(dataDirectory, services, machineIdFile);
         Game.Log.Attach(Log);
         Runtime.ScreenChanged += _ => _screensBuilt++;
     }
@@ -43,9 +43,11 @@ public sealed class GamePlayRun : IDisposable
     public CutscenePlayer Cutscene => Entry.Timeline!.GetComponent<CutscenePlayer>()!;
 
     /// <summary>The gameplay screen built for the level, before its first frame (nothing has started yet).</summary>
-    public static GamePlayRun Built(int level, int truck = 0, string? engine = null, string? brake = null, string? dataDirectory = null)
+    public static GamePlayRun Built(int level, int truck = 0, string? engine = null, string? brake = null, string? dataDirectory = null,
+        Uri? services = null, string? machineIdFile = null, Action<GamePlayRun>? beforeLevel = null)
     {
-        var run = new GamePlayRun(dataDirectory);
+        var run = new GamePlayRun(dataDirectory, services, machineIdFile);
+        beforeLevel?.Invoke(run);
         if (engine is not null || brake is not null) run.VisitGarage(engine ?? "", brake ?? "");
         run.Game.Manager.level = level;
         run.Game.Manager.TruckSelected = truck;
@@ -54,17 +56,19 @@ public sealed class GamePlayRun : IDisposable
     }
 
     /// <summary>The level's cutscene is playing (the screen has had its first frame).</summary>
-    public static GamePlayRun InCutscene(int level, int truck = 0, string? engine = null, string? brake = null, string? dataDirectory = null)
+    public static GamePlayRun InCutscene(int level, int truck = 0, string? engine = null, string? brake = null, string? dataDirectory = null,
+        Uri? services = null, string? machineIdFile = null, Action<GamePlayRun>? beforeLevel = null)
     {
-        var run = Built(level, truck, engine, brake, dataDirectory);
+        var run = Built(level, truck, engine, brake, dataDirectory, services, machineIdFile, beforeLevel);
         run.Game.Step();
         return run;
     }
 
     /// <summary>Play has begun: the cutscene was skipped with its control.</summary>
-    public static GamePlayRun Playing(int level, int truck = 0, string? engine = null, string? brake = null, string? dataDirectory = null)
+    public static GamePlayRun Playing(int level, int truck = 0, string? engine = null, string? brake = null, string? dataDirectory = null,
+        Uri? services = null, string? machineIdFile = null, Action<GamePlayRun>? beforeLevel = null)
     {
-        var run = InCutscene(level, truck, engine, brake, dataDirectory);
+        var run = InCutscene(level, truck, engine, brake, dataDirectory, services, machineIdFile, beforeLevel);
         run.SkipCutscene();
         return run;
     }

@@ -14,7 +14,8 @@ public sealed class OnlineServer : IDisposable
 {
     private readonly HttpClient _http;
 
-    public OnlineServer(int loginRateLimit = 1000, TimeSpan? loginRateWindow = null)
+    /// <param name="verifyRuns">Whether the server checks the runs sent to it (without, they stay "checking").</param>
+    public OnlineServer(int loginRateLimit = 1000, TimeSpan? loginRateWindow = null, bool verifyRuns = true)
     {
         Directory.CreateDirectory(Folder);
         File.WriteAllText(MachineIdFile, Guid.NewGuid().ToString("N") + "\n");
@@ -25,6 +26,7 @@ public sealed class OnlineServer : IDisposable
             Clock = Clock,
             LoginRateLimit = loginRateLimit,
             LoginRateWindow = loginRateWindow ?? TimeSpan.FromMinutes(1),
+            VerifyRuns = verifyRuns,
         }).GetAwaiter().GetResult();
         _http = new HttpClient { BaseAddress = Handle.BaseAddress, Timeout = TimeSpan.FromSeconds(20) };
     }

@@ -13,8 +13,8 @@ namespace Hauler.Game.Tests.Records;
 /// <summary>
 /// The records panel against the real server on loopback: loading with its clock running, the ten
 /// best times lowest first with names (or "Driver" and a short id), the player's own place, the
-/// server out of reach, setting a name. Best times are the server's own to write (verified records):
-/// the tests write them as the server does, and a time the game posts itself is refused.
+/// server out of reach, setting a name, and how the player's newest run fared. Best times are the
+/// server's own to write (verified records): the tests write them as the server does.
 /// </summary>
 public sealed class RecordsPanelTests : IDisposable
 {
@@ -132,18 +132,28 @@ public sealed class RecordsPanelTests : IDisposable
         Assert.True(run.StepUntil(() => panel.State == RecordsState.List && panel.Names[0].Text == "abc Night"));
     }
 
-    [Fact]
-    public void A_best_time_the_game_posts_itself_is_refused_and_the_board_keeps_the_servers_own()
+    public static TheoryData<string, string> NewestRuns => new()
     {
-        using var run = new ServiceRun(_server.Address, _server.MachineIdFile);
+        { "won", "verified" },
+        { "spoilt", "refused, damaged file" },
+        { "unchecked", "checking…" },
+    };
+
+    [Theory, MemberData(nameof(NewestRuns))]
+    public void Under_the_players_own_place_the_panel_says_how_their_newest_run_fared(string sent, string state)
+    {
+        using var server = new OnlineServer(verifyRuns: sent != "unchecked");
+        var (won, file, _) = Runs.RunReplayTests.PlayAndRecord(1, 0);
+        if (sent == "spoilt") file[file.Length / 2] ^= 0x5A;
+        using var run = new ServiceRun(server.Address, server.MachineIdFile);
         var manager = LoggedIn(run);
-        Post(manager.Backend!, 50000);
-        BestTimeUpload.Send(manager, Level, 1f);
-        run.Settle();
-        var board = run.Ok<GetLeaderboardResult>((ok, fail) => manager.Backend!.GetLeaderboard(
-            new GetLeaderboardRequest { StatisticName = BestTimeStatistic.Name(Level), Ascending = true }, ok, fail));
-        Assert.Equal(50000, Assert.Single(board.Leaderboard!).StatValue);
-        Assert.Contains(run.Texts(Hauler.Engine.Logging.LogLevel.Warning), l => l.Contains($"Best time of level {Level} not sent") && l.Contains("StatisticReserved"));
+        run.Ok<RunStatusResult>((ok, fail) => manager.Backend!.SendRun(1, won.TimeMs, file, ok, fail));
+        var panel = Panel(run);
+
+        panel.Open(1);
+        var expected = $"Your newest run, {BestTimeStatistic.Format(won.TimeMs)}: {state}";
+        Assert.True(run.StepUntil(() => panel.RunState.Text == expected, 30), $"the panel said '{panel.RunState.Text}'");
+        Assert.Equal(sent == "won" ? [won.TimeMs] : [], panel.Entries.Select(e => e.StatValue));
     }
 
     private static PlayFabManager LoggedIn(ServiceRun run)

@@ -26,18 +26,24 @@ public sealed class GameHarness : IDisposable
     /// harness on the same folder is the next launch); otherwise it gets a scratch folder of its own.
     /// </summary>
     /// <param name="startProcess">Hears the links the game opens; by default nothing opens.</param>
-    public GameHarness(string? contentDirectory = null, Action<System.Diagnostics.ProcessStartInfo>? startProcess = null, string? dataDirectory = null)
+    /// <param name="services">The game's services to log in to, as the machine whose id is in <paramref name="machineIdFile"/>; none by default.</param>
+    public GameHarness(string? contentDirectory = null, Action<System.Diagnostics.ProcessStartInfo>? startProcess = null, string? dataDirectory = null,
+        Uri? services = null, string? machineIdFile = null)
     {
         _ownsDataDirectory = dataDirectory is null;
         _dataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "hauler-game-" + Guid.NewGuid().ToString("N"));
-        Runtime = new Runtime(new RuntimeOptions { DataDirectory = _dataDirectory, Log = Log, StartProcess = startProcess ?? (_ => { }) });
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = _dataDirectory, Log = Log, StartProcess = startProcess ?? (_ => { }),
+            ServicesAddress = services, MachineIdFiles = machineIdFile is null ? null : [machineIdFile],
+        });
         Content = HaulerGame.Install(Runtime, contentDirectory);
         Runtime.ScreenChanged += ScreensShown.Add;
     }
 
-    public static GameHarness Started(string? dataDirectory = null)
+    public static GameHarness Started(string? dataDirectory = null, Uri? services = null, string? machineIdFile = null)
     {
-        var game = new GameHarness(dataDirectory: dataDirectory);
+        var game = new GameHarness(dataDirectory: dataDirectory, services: services, machineIdFile: machineIdFile);
         game.Start();
         return game;
     }
@@ -64,9 +70,25 @@ public sealed class GameHarness : IDisposable
 
     public void Start() => Runtime.StartFirstScreen(HaulerGame.FirstScreen);
 
+    /// <summary>
+    /// When set, each <see cref="Step"/> is one drawn frame of this many seconds, as a window at that
+    /// rate: it runs the whole simulation steps the frame makes up (none, one or several).
+    /// </summary>
+    public float? FrameSeconds { get; set; }
+
+    private readonly Hauler.Engine.Timing.StepClock _clock = new();
+
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) Runtime.Step(Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            if (FrameSeconds is not { } seconds)
+            {
+                Runtime.Step(Frame);
+                continue;
+            }
+            for (var s = _clock.StepsFor(seconds); s > 0; s--) Runtime.Step(Frame);
+        }
     }
 
     /// <summary>Steps whole frames covering <paramref name="seconds"/> of real time.</summary>

@@ -1,13 +1,17 @@
+using System.Numerics;
 using Hauler.Engine;
 using Hauler.Engine.Rendering;
 using Hauler.Engine.UI;
 using Hauler.Game.Content.Actors;
 using Hauler.Game.Content.Levels;
 using Hauler.Game.Content.Trucks;
+using Hauler.Game.Content.Ui;
 using Hauler.Game.Content.World;
 using Hauler.Game.Core;
 using Hauler.Game.Gameplay;
+using Hauler.Game.Gameplay.Ghosts;
 using Hauler.Game.Gameplay.Results;
+using Hauler.Game.Gameplay.Runs;
 using Hauler.Game.Gameplay.Views;
 using Hauler.Kits.Cutscenes;
 
@@ -45,6 +49,11 @@ public static class GamePlayScreen
         hud.GameObject.GetComponent<LevelResults>()!.Stopwatch = timer.AddComponent<LevelStopwatch>();
         timer.SetActive(false);
 
+        // The attempt is recorded from the screen's first step.
+        runtime.CreateObject(nameof(RunRecorder)).AddComponent<RunRecorder>();
+        var ghostLayer = Widgets.Layer(runtime, "GhostHud", 4);
+        var ghost = runtime.CreateObject(nameof(GhostRacer)).AddComponent<GhostRacer>();
+        ghost.Line = Widgets.Text(ghostLayer, "GhostLine", "", 24f, Placement.Centred(new Vector2(0.5f, 0f), 640, 34, 0, 132), Palette.Warning, bold: true);
         var director = runtime.CreateObject(nameof(GamePlayHandler)).AddComponent<GamePlayHandler>();
         var paint = TruckMaterials.Shared;
         director.levels = levels;

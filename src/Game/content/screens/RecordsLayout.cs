@@ -18,9 +18,12 @@ public static class RecordsLayout
     public const string CloseName = "RecordsClose";
     public const string PreviousName = "RecordsPrevious";
     public const string NextName = "RecordsNext";
+    public const string RaceName = "RecordsRace";
+    public const string RaceMineName = "RecordsRaceMine";
+    public const string GhostsName = "RecordsGhosts";
 
     private const float CardWidth = 640f;
-    private const float CardHeight = 680f;
+    private const float CardHeight = 710f;
     private const float RowHeight = 36f;
     private const float FirstRow = 112f;
 
@@ -64,16 +67,26 @@ public static class RecordsLayout
             row.RaycastTarget = false;
             var r = row.GameObject;
             panel.Places[i] = Widgets.Text(r, "Place", "", 22f, Placement.Span(new Vector2(0.01f, 0f), new Vector2(0.1f, 1f)), Palette.Warning, bold: true);
-            panel.Names[i] = Widgets.Text(r, "Name", "", 22f, Placement.Span(new Vector2(0.12f, 0f), new Vector2(0.72f, 1f)));
+            panel.Names[i] = Widgets.Text(r, "Name", "", 22f, Placement.Span(new Vector2(0.12f, 0f), new Vector2(0.6f, 1f)));
             panel.Names[i].Align = TextAlign.Left;
-            panel.Times[i] = Widgets.Text(r, "Time", "", 22f, Placement.Span(new Vector2(0.74f, 0f), new Vector2(0.98f, 1f)), bold: true);
+            panel.Times[i] = Widgets.Text(r, "Time", "", 22f, Placement.Span(new Vector2(0.6f, 0f), new Vector2(0.8f, 1f)), bold: true);
+            var place = i;
+            Widgets.Button(r, $"{RaceName} {i + 1}", "RACE", UiIcon.Play, Palette.Primary, Placement.Centred(new Vector2(0.9f, 0.5f), 104, 28))
+                .AddListener(() => panel.Race(place));
             panel.RowObjects[i] = r;
             r.SetActive(false);
         }
         panel.Status = Widgets.Text(c, "Status", "", 22f, Placement.Centred(top, CardWidth - 60, 60, 0, FirstRow + 2 * RowHeight), Palette.TextMuted);
         panel.Status.Wrap = true;
         panel.Own = Widgets.Text(c, "Own", "", 24f, Placement.Centred(top, CardWidth - 60, 32, 0, FirstRow + RecordsPanel.Rows * RowHeight + 24), Palette.Text, bold: true);
+        panel.RaceMine = Widgets.Button(c, RaceMineName, "RACE", UiIcon.Play, Palette.Primary,
+            Placement.Centred(top, 104, 30, 252, FirstRow + RecordsPanel.Rows * RowHeight + 24)).GameObject;
+        panel.RaceMine.GetComponent<UiButton>()!.AddListener(panel.RaceOwnBest);
+        panel.RunState = Widgets.Text(c, "RunState", "", 18f, Placement.Centred(top, CardWidth - 60, 24, 0, FirstRow + RecordsPanel.Rows * RowHeight + 52), Palette.TextMuted);
         NameRow(c, panel);
+        var ghosts = Widgets.Button(c, GhostsName, "GHOSTS ON", UiIcon.Truck, Palette.Neutral, Placement.Centred(new Vector2(0.5f, 1f), 180, 52, -215, -46));
+        ghosts.AddListener(panel.ToggleGhosts);
+        panel.GhostsLabel = ghosts.GameObject.GetComponentInChildren<UiText>()!;
         Widgets.Button(c, CloseName, "CLOSE", UiIcon.Close, Palette.Neutral, Placement.Centred(new Vector2(0.5f, 1f), 220, 64, 0, -46)).AddListener(panel.Close);
         dim.GameObject.SetActive(false);
         return panel;
@@ -86,7 +99,7 @@ public static class RecordsLayout
     private static void NameRow(GameObject card, RecordsPanel panel)
     {
         var top = new Vector2(0.5f, 0f);
-        var y = FirstRow + RecordsPanel.Rows * RowHeight + 74;
+        var y = FirstRow + RecordsPanel.Rows * RowHeight + 100;
         var box = Widgets.Image(card, NameFieldName, UiShape.RoundedRectangle, new Color(0f, 0f, 0f, 0.35f), Placement.Centred(top, 340, 52, -110, y));
         box.CornerRadius = 12f;
         box.Outline = Palette.Primary.WithAlpha(0.7f);

@@ -37,6 +37,9 @@ public sealed class TruckMaterials
         RobotEyes = Add(new Material("RobotEyes", Color.FromHex("#5FE3FF")) { Shininess = 0.9f, Emission = new Color(0.2f, 0.6f, 0.7f) });
     }
 
+    /// <summary>Every material of the catalogue.</summary>
+    public IEnumerable<Material> AllMaterials => _all.Select(static a => a.Material);
+
     /// <summary>The catalogue of this run, shared by the garage and the gameplay screen.</summary>
     public static TruckMaterials Shared => SharedCatalogue.Value;
 

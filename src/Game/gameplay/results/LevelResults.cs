@@ -1,5 +1,6 @@
 using Hauler.Engine.Objects;
 using Hauler.Game.Core;
+using Hauler.Game.Gameplay.Runs;
 using Hauler.Game.Services;
 
 namespace Hauler.Game.Gameplay.Results;
@@ -41,8 +42,8 @@ public sealed class LevelResults : Component
         var limits = entry?.starTimes ?? [];
         Stars = StarRating.Stars(limits, Seconds);
         NewBest = BestTimes.Record(Runtime.Preferences, level, Seconds);
-        // The kept best goes up on every win, so a best set while the server was away reaches it later.
-        BestTimeUpload.Send(PlayFabManager.Instance, level, BestTimes.Read(Runtime.Preferences, level) ?? Seconds);
+        // The run is kept (and sent for the records) at the next step, once this one is over.
+        Runtime.FindObjectOfType<RunRecorder>()?.Finish(RunOutcome.Won, BestTimeStatistic.Milliseconds(Seconds), keepAsBest: NewBest);
     }
 
     /// <summary>The level is won: a second call (the win is not guarded) shows the same result again.</summary>

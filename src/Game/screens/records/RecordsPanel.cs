@@ -2,7 +2,9 @@ using System.Globalization;
 using Hauler.Engine.Objects;
 using Hauler.Engine.Timing;
 using Hauler.Engine.UI;
+using Hauler.Game.Gameplay.Ghosts;
 using Hauler.Game.Gameplay.Results;
+using Hauler.Game.Gameplay.Runs;
 using Hauler.Game.Services;
 using Hauler.Kits.Backend;
 
@@ -41,6 +43,18 @@ public sealed class RecordsPanel : Component
     /// <summary>The player's own place, under the list.</summary>
     public UiText Own { get; set; } = null!;
 
+    /// <summary>How the player's newest run of the level fared on the server: checking, verified, or refused and why.</summary>
+    public UiText RunState { get; set; } = null!;
+
+    /// <summary>The player's newest run of the level as the server last told it; null when they have sent none.</summary>
+    public RunStatusResult? NewestRun { get; private set; }
+
+    /// <summary>RACE beside the player's own place: their own best run as the ghost.</summary>
+    public GameObject RaceMine { get; set; } = null!;
+
+    /// <summary>The ghost preference's control label ("GHOSTS ON" or "GHOSTS OFF").</summary>
+    public UiText GhostsLabel { get; set; } = null!;
+
     /// <summary>Where a display name is typed, and the line that answers a name set.</summary>
     public NameField NameInput { get; set; } = null!;
 
@@ -58,6 +72,7 @@ public sealed class RecordsPanel : Component
     public void Open(int level)
     {
         Level = Math.Clamp(level, 1, BestTimeStatistic.Levels);
+        ShowGhostsLabel();
         Root.SetActive(true);
         Title.Text = string.Create(CultureInfo.InvariantCulture, $"LEVEL {Level} RECORDS");
         Ask();
@@ -96,6 +111,54 @@ public sealed class RecordsPanel : Component
         });
     }
 
+    /// <summary>RACE on a row: that driver's verified run of the level becomes the ghost of the level, which starts.</summary>
+    public void Race(int row)
+    {
+        if (row < Entries.Count) RaceOf(Entries[row].PlayFabId, ShownName(Entries[row]));
+    }
+
+    public void RaceOwnBest()
+    {
+        if (OwnEntry is { } own) RaceOf(own.PlayFabId, "your best");
+    }
+
+    /// <summary>The ghost preference, on or off; it is kept for the next launch.</summary>
+    public void ToggleGhosts()
+    {
+        GhostPreference.Set(Runtime.Preferences, !GhostPreference.On(Runtime.Preferences));
+        ShowGhostsLabel();
+    }
+
+    private void ShowGhostsLabel() => GhostsLabel.Text = GhostPreference.On(Runtime.Preferences) ? "GHOSTS ON" : "GHOSTS OFF";
+
+    private void RaceOf(string playerId, string who)
+    {
+        var backend = PlayFabManager.Instance?.Backend;
+        var level = Level;
+        if (backend is not { IsLoggedIn: true } || LevelSelectorManager.instance is not { } selector) return;
+        if (selector.Gdata.LevelCompleted < level - 1)
+        {
+            NameStatus.Text = $"Open level {level} before racing its records.";
+            return;
+        }
+        NameStatus.Text = "Fetching the ghost…";
+        backend.GetBestRun(level, playerId, best =>
+        {
+            try
+            {
+                RunFile.Read(best.Run, ContentVersion.Current);
+            }
+            catch (RunFileException e)
+            {
+                NameStatus.Text = $"That ghost cannot be raced: {e.Message}.";
+                return;
+            }
+            GhostChoice.Pending = new GhostChoice.Ghost(level, best.Run, who, best.TimeMs);
+            Runtime.Log.Info($"Racing the ghost of {who} on level {level} ({best.TimeMs} ms).");
+            selector.LevelHandler(level);
+        }, error => NameStatus.Text = error.Error == "NoRun" ? "That time has no run to race." : "The ghost could not be fetched; try again later.");
+    }
+
     public void NextLevel() => Open(Level % BestTimeStatistic.Levels + 1);
 
     public void PreviousLevel() => Open((Level + BestTimeStatistic.Levels - 2) % BestTimeStatistic.Levels + 1);
@@ -107,8 +170,17 @@ public sealed class RecordsPanel : Component
         Root.SetActive(false);
     }
 
+    /// <summary>Real seconds between two asks after a run still being checked.</summary>
+    public const double CheckingPoll = 2.0;
+
+    private double _runAskedAt;
+
     protected override void Update()
     {
+        // A run still being checked is asked after again until its verdict is in.
+        if (State == RecordsState.List && NewestRun is { Status: "checking" } && Runtime.Time.Now(Clock.Real) - _runAskedAt > CheckingPoll
+            && PlayFabManager.Instance?.Backend is { IsLoggedIn: true } backend)
+            AskRunState(backend, _request);
         if (State != RecordsState.Loading) return;
         var waited = Runtime.Time.Now(Clock.Real) - _askedAt;
         Status.Text = string.Create(CultureInfo.InvariantCulture, $"Loading the records… {waited:0.0} s");
@@ -119,8 +191,11 @@ public sealed class RecordsPanel : Component
         var request = ++_request;
         Entries = [];
         OwnEntry = null;
+        NewestRun = null;
         ShowRows();
+        RaceMine.SetActive(false);
         Own.Text = "";
+        RunState.Text = "";
         var backend = PlayFabManager.Instance?.Backend;
         if (backend is not { IsLoggedIn: true })
         {
@@ -140,6 +215,7 @@ public sealed class RecordsPanel : Component
                 if (request != _request) return;
                 OwnEntry = mine.Entry;
                 ShowList();
+                AskRunState(backend, request);
             }, error => Failed(request, error));
         }, error => Failed(request, error));
     }
@@ -149,9 +225,42 @@ public sealed class RecordsPanel : Component
         State = RecordsState.List;
         ShowRows();
         Status.Text = Entries.Count == 0 ? "No times yet: be the first to set one." : "";
+        RaceMine.SetActive(OwnEntry is not null);
         Own.Text = OwnEntry is { } own
             ? string.Create(CultureInfo.InvariantCulture, $"Your place: {own.Position + 1}  ·  {BestTimeStatistic.Format(own.StatValue)}")
             : "You have no time on this level yet.";
+    }
+
+    private void AskRunState(BackendClient backend, int request)
+    {
+        var level = Level;
+        _runAskedAt = Runtime.Time.Now(Clock.Real);
+        backend.GetRunStatus(level, status =>
+        {
+            if (request != _request) return;
+            var wasChecking = NewestRun is { Status: "checking" };
+            NewestRun = status;
+            RunState.Text = RunStateText(status);
+            // A verdict that has just come in may have put the player's time on the board.
+            if (wasChecking && status.Status == "verified") Ask();
+        }, error =>
+        {
+            // No run sent yet says nothing; a failure here leaves the list as it is.
+            if (request == _request && error.Error != "NoRun") Runtime.Log.Warning("The state of the newest run could not be read: " + error.GenerateErrorReport());
+        });
+    }
+
+    /// <summary>"Your newest run, 00:45.5: verified" (or checking…, or refused and why).</summary>
+    public static string RunStateText(RunStatusResult status)
+    {
+        var state = status.Status switch
+        {
+            "checking" => "checking…",
+            "verified" => "verified",
+            "refused" => "refused, " + (status.Reason ?? "no reason given"),
+            _ => status.Status,
+        };
+        return $"Your newest run, {BestTimeStatistic.Format(status.TimeMs)}: {state}";
     }
 
     private void ShowRows()
