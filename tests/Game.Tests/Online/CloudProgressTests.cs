@@ -165,8 +165,9 @@ public sealed class CloudProgressTests : IDisposable
             r.GameData.LevelCompleted = 2;
             BestTimes.Record(r.Runtime.Preferences, 1, 65.4f);
             BestTimes.Record(r.Runtime.Preferences, 2, 90.25f);
-            BestTimeUpload.Send(PlayFabManager.Instance, 2, 90.25f);
         });
+        // Best times reach the statistics only through the server's own check of the run.
+        _server.WriteStatistic(_server.PlayerIdOf(DeviceId), "BestTimeMs2", 90250);
         var levels = GameContentLevels();
         var stars = StarTotals.Earned(_run.Runtime.Preferences, levels);
         Assert.True(stars > 0);

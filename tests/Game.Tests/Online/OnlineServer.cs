@@ -57,13 +57,18 @@ public sealed class OnlineServer : IDisposable
     public void Start() => Handle.StartAsync().GetAwaiter().GetResult();
 
     /// <summary>A session ticket of the device login for <paramref name="deviceId"/> (its account must exist).</summary>
-    public string TicketOf(string deviceId)
+    public string TicketOf(string deviceId) => DeviceLogin(deviceId, "sessionTicket");
+
+    /// <summary>The player id of the device's account (it must exist).</summary>
+    public string PlayerIdOf(string deviceId) => DeviceLogin(deviceId, "playerId");
+
+    private string DeviceLogin(string deviceId, string member)
     {
         using var answer = _http.PostAsJsonAsync("v1/login/device",
             new { titleId = "HAULR", deviceId, deviceName = "test", os = "test", createAccount = false }).GetAwaiter().GetResult();
         answer.EnsureSuccessStatusCode();
         using var body = JsonDocument.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult());
-        return body.RootElement.GetProperty("sessionTicket").GetString()!;
+        return body.RootElement.GetProperty(member).GetString()!;
     }
 
     /// <summary>Writes user data of the device's player as another copy of the game would (a null value removes its key).</summary>
@@ -119,9 +124,17 @@ public sealed class OnlineServer : IDisposable
 }
 
 /// <summary>A clock the tests move on by hand.</summary>
+/// <summary>The server's clock: it runs as real time does (rate windows pass while a client waits), and a
+/// test moves it on at will.</summary>
 public sealed class MovableClock : TimeProvider
 {
-    public DateTimeOffset Now { get; set; } = DateTimeOffset.UtcNow;
+    private TimeSpan _ahead;
+
+    public DateTimeOffset Now
+    {
+        get => DateTimeOffset.UtcNow + _ahead;
+        set => _ahead = value - DateTimeOffset.UtcNow;
+    }
 
     public override DateTimeOffset GetUtcNow() => Now;
 }
