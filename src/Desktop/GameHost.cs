@@ -98,6 +98,8 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
             CloseWhenStarted(starting);
             throw;
         }
+        int exitCode;
+        long frames;
         using (window)
         using (var runtime = starting.GetAwaiter().GetResult())
         {
@@ -109,12 +111,14 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
 
             var mode = new WindowMode(log);
             if (options.RemembersWindow) mode.Restore(WindowPlacement.Load(options.DataDirectory, log));
-            var exitCode = new FrameLoop(options, runtime, drawer, audio, runner, logs, signals, mode).Run();
+            exitCode = new FrameLoop(options, runtime, drawer, audio, runner, logs, signals, mode).Run();
             if (options.RemembersWindow) mode.Remembered().Save(options.DataDirectory, log);
             if (options.ScreenshotPath is { } path && !SaveLastFrame(runtime, drawer, path)) exitCode = UnexpectedErrorExitCode;
-            log.Info($"Run ended after {runtime.Time.FrameCount} frames.");
-            return exitCode;
+            frames = runtime.Time.FrameCount;
         }
+        // Said once the game has closed (its saves and its log-out done), so it is the run's last line.
+        log.Info($"Run ended after {frames} frames.");
+        return exitCode;
     }
 
     /// <summary>With no window to run in, the game started on the worker is closed again (its saves with it).</summary>
