@@ -9,6 +9,8 @@
 # "Timing: the last 599 frames" line (the last 10 s at fixed steps) is the frame rate of that part
 # alone; medians of RUNS runs. APP=path/to/Hauler.dll measures another build of the program.
 #
+# QUALITY=Low, Medium or High sets the graphics quality of the runs' data folders (default: Auto).
+#
 # MODE=follow or MODE=cabin measures a drive of level 5 instead (it begins in the truck with its
 # rival on the road), in the follow view or in the cabin view with its two mirrors (V pressed
 # twice); compare the two modes.
@@ -110,7 +112,7 @@ for i in $(seq "$runs"); do
     before=$(reference_fps)
     for kind in $kinds; do
         dir="$scratch/$kind-$i"
-        dotnet "$bench" prepare-progress "$dir" > /dev/null
+        dotnet "$bench" prepare-progress "$dir" ${QUALITY:-} > /dev/null
         display dotnet "$app" --fixed-step --window 1280x720 --data-dir "$dir" --log-level debug --script "$scratch/$kind.hauler" > "$dir.out" 2>&1 \
             || { echo "run $kind $i failed:"; cat "$dir.out"; exit 1; }
         recent "$dir/hauler.log" > "$scratch/$kind-$i.fps"

@@ -57,8 +57,8 @@ try
         """);
     await Step("tickets", $"INSERT INTO tickets (hash, player_id, expires_at) SELECT md5(id || 't'), id, {now} + {day} FROM players");
     await Step("best times", $"""
-        INSERT INTO statistics (player_id, name, value, arrival, updated_at)
-        SELECT p.id, 'BestTimeMs' || l, 12000 * l + abs(hashtext(p.id || l)) % (60000 * l), row_number() OVER (), p.created_at
+        INSERT INTO statistics (title_id, player_id, name, value, arrival, updated_at)
+        SELECT 'HAULR', p.id, 'BestTimeMs' || l, 12000 * l + abs(hashtext(p.id || l)) % (60000 * l), row_number() OVER (), p.created_at
         FROM players p JOIN generate_series(1, 10) AS l ON l <= 1 + abs(hashtext(p.id)) % 10
         """);
     var chunk = 1_000_000L;

@@ -7,7 +7,8 @@ using Hauler.Bench.Level10;
 using Hauler.Bench.Splash;
 
 // Usage: dotnet run -c Release --project bench/Hauler.Bench -- [--quick] [--skip-timed-frames] [name ...]
-// With no names every benchmark runs. "prepare-progress DIR" readies a data folder for desktop runs of late levels;
+// With no names every benchmark runs. "prepare-progress DIR [QUALITY]" readies a data folder for desktop runs of late levels
+// (at a graphics quality when one is named);
 // "level10-profile" shows what a level 10 frame spends its time on.
 IBenchmark[] benchmarks =
 [
@@ -26,6 +27,7 @@ IBenchmark[] benchmarks =
 ];
 
 if (args is [ProgressPreparation.Command, var folder]) return ProgressPreparation.Run(folder);
+if (args is [ProgressPreparation.Command, var qualityFolder, var quality]) return ProgressPreparation.Run(qualityFolder, quality);
 if (args is [ComponentProfile.Command]) return ComponentProfile.Run();
 
 var quick = args.Contains("--quick");

@@ -1,13 +1,15 @@
+using Hauler.Desktop.Graphics;
 using Hauler.Desktop.Interface;
 using Hauler.Desktop.Rendering;
 using Hauler.Engine;
 using Hauler.Engine.Logging;
+using Hauler.Game.Graphics;
 using Raylib_cs;
 
 namespace Hauler.Desktop;
 
 /// <summary>Turns the runtime's state into one frame of pixels: the 3D views, then the controls on top.</summary>
-public sealed class FrameDrawer(Log log) : IDisposable
+public sealed class FrameDrawer(Log log, GraphicsControl? graphics = null) : IDisposable
 {
     private readonly SceneRenderer _scene = new();
     private readonly UiRenderer _ui = new(log);
@@ -19,14 +21,27 @@ public sealed class FrameDrawer(Log log) : IDisposable
 
     public int UploadedMeshes => _scene.UploadedMeshes;
 
+    /// <summary>See <see cref="SceneRenderer.WidenThinGeometry"/>; set each frame from the graphics settings when there are any.</summary>
+    public bool WidenThinGeometry
+    {
+        get => _scene.WidenThinGeometry;
+        set => _scene.WidenThinGeometry = value;
+    }
+
     /// <summary>Draws into the back buffer; the caller begins and ends the frame.</summary>
     public void Draw(Runtime runtime)
     {
         ReleaseEndedScreens(runtime);
         var size = GameWindow.Size;
         runtime.Ui.Refresh(size);
-        _scene.Draw(runtime, (int)size.X, (int)size.Y);
+        // Auto measures play, the levels' frames, not the menus' or the garage's.
+        graphics?.FrameDone(Raylib.GetFrameTime(), _scene.DrewScene && runtime.ActiveScreen == AutoQuality.PlayScreen);
+        graphics?.BeginFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (graphics is not null) _scene.WidenThinGeometry = graphics.WidenThinGeometry;
+        _scene.Draw(runtime, (int)size.X, (int)size.Y, graphics?.Target);
+        graphics?.Composite((int)size.X, (int)size.Y);
         _ui.Draw(runtime.Ui.Nodes);
+        graphics?.DrawOverlay((int)size.Y);
         ShowPointer(runtime);
     }
 
@@ -78,6 +93,7 @@ public sealed class FrameDrawer(Log log) : IDisposable
 
     public void Dispose()
     {
+        graphics?.Dispose();
         _ui.Dispose();
         _scene.Dispose();
     }

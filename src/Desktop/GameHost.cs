@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Hauler.Desktop.CommandLine;
 using Hauler.Desktop.DataFolder;
+using Hauler.Desktop.Graphics;
 using Hauler.Desktop.Logging;
 using Hauler.Desktop.Rendering;
 using Hauler.Desktop.Scripting;
@@ -11,6 +12,7 @@ using Hauler.Game;
 using Hauler.Game.Audio;
 using Hauler.Game.Content;
 using Hauler.Game.Content.Clips;
+using Hauler.Game.Graphics;
 
 namespace Hauler.Desktop;
 
@@ -87,11 +89,18 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         // Building the first screen and opening the window each take a good part of a second; they
         // share nothing, so the game starts on a worker while this thread opens the window. Until
         // the worker is done, only it uses the runtime and the log.
-        var starting = Task.Run(() => StartGame(log));
+        var graphicsRead = new TaskCompletionSource<GraphicsSettings>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var starting = Task.Run(() => StartGame(log, graphicsRead));
         GameWindow window;
+        GraphicsSettings graphics;
+        bool multisample, vsync;
         try
         {
-            window = GameWindow.Open(options.WindowWidth, options.WindowHeight, vsync: !options.FixedStep);
+            // The window's samples are fixed when it opens, so it waits for the player's graphics settings.
+            graphics = graphicsRead.Task.GetAwaiter().GetResult();
+            multisample = graphics.Effective.Antialiasing == Antialiasing.Msaa4x;
+            vsync = !options.FixedStep && graphics.Vsync;
+            window = GameWindow.Open(options.WindowWidth, options.WindowHeight, vsync, multisample);
         }
         catch
         {
@@ -104,7 +113,7 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         using (var runtime = starting.GetAwaiter().GetResult())
         {
             RaylibLogBridge.Drain(log);
-            using var drawer = new FrameDrawer(log);
+            using var drawer = new FrameDrawer(log, new GraphicsControl(graphics, log, options.FixedStep, multisample, vsync));
             using var audio = OpenSound(runtime);
             var runner = script is null ? null : new ScriptRunner(script, new RuntimeScriptHost(
                 runtime, logs.History!, options.FixedStep, () => sinceStart.Elapsed.TotalSeconds, ScreenCapture.SavePng));
@@ -134,7 +143,20 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         }
     }
 
-    private Runtime StartGame(Hauler.Engine.Logging.Log log)
+    private Runtime StartGame(Hauler.Engine.Logging.Log log, TaskCompletionSource<GraphicsSettings> graphicsRead)
+    {
+        try
+        {
+            return StartGame(log, graphicsRead.SetResult);
+        }
+        catch (Exception e)
+        {
+            graphicsRead.TrySetException(e);
+            throw;
+        }
+    }
+
+    private Runtime StartGame(Hauler.Engine.Logging.Log log, Action<GraphicsSettings> graphicsRead)
     {
         // The content, the sound effects and the runtime's own stores share nothing until the first
         // screen is built, so they are made side by side.
@@ -150,6 +172,7 @@ public sealed class GameHost(HostOptions options, Script? script, Stopwatch sinc
         _runtime = runtime;
         try
         {
+            graphicsRead(GraphicsSettings.Of(runtime));
             var content = HaulerGame.Install(runtime, loading.GetAwaiter().GetResult());
             content.AdsDocumentAddress = options.AdsConfigAddress;
             runtime.StartFirstScreen(HaulerGame.FirstScreen);

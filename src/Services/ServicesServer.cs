@@ -55,6 +55,11 @@ public static class ServicesServer
                 return await OperatorConsole.CreateOperatorCommand.RunAsync(options, operatorName.Trim(), Console.In,
                     !Console.IsInputRedirected, Console.Out, Console.Error);
             }
+            catch (SettingException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
             catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException or InvalidOperationException)
             {
                 Console.Error.WriteLine($"The operator could not be made: {e.Message}");

@@ -52,7 +52,7 @@ public sealed class PagesTests(ConsoleFixture fx) : IAsyncLifetime
         var times = new long[] { 14_000, 15_000, 19_000, 30_000, 64_250 };
         for (var i = 0; i < times.Length; i++)
             await Database.ExecuteAsync(c, null,
-                "INSERT INTO statistics (player_id, name, value, arrival, updated_at) VALUES (@p, 'BestTimeMs1', @v, @a, @t)",
+                "INSERT INTO statistics (title_id, player_id, name, value, arrival, updated_at) VALUES ('HAULR', @p, 'BestTimeMs1', @v, @a, @t)",
                 ("@p", Seeded[i].Id), ("@v", times[i]), ("@a", i + 1), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
     }
 

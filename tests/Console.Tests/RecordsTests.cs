@@ -14,7 +14,7 @@ public sealed class RecordsTests(ConsoleFixture fx)
         await using var c = await db.OpenAsync();
         await Database.ExecuteAsync(c, null,
             """
-            INSERT INTO statistics (player_id, name, value, arrival, updated_at) VALUES (@p, @n, @v, @v, 0)
+            INSERT INTO statistics (title_id, player_id, name, value, arrival, updated_at) VALUES ('HAULR', @p, @n, @v, @v, 0)
             ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value
             """, ("@p", playerId), ("@n", "BestTimeMs" + level), ("@v", ms));
     }

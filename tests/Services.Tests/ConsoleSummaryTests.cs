@@ -134,7 +134,7 @@ public class ConsoleSummaryTests
                     var id = $"{i:X}00000000000000{i:X}";
                     await Database.ExecuteAsync(c, null, "INSERT INTO players (id, origination, created_at) VALUES (@id, 'Device', 0)", ("@id", id));
                     await Database.ExecuteAsync(c, null,
-                        "INSERT INTO statistics (player_id, name, value, arrival, updated_at) VALUES (@p, 'BestTimeMs2', @v, @a, 0)",
+                        "INSERT INTO statistics (title_id, player_id, name, value, arrival, updated_at) VALUES ('HAULR', @p, 'BestTimeMs2', @v, @a, 0)",
                         ("@p", id), ("@v", times[i]), ("@a", i));
                 }
                 // A better run of one player, and one time taken off.

@@ -13,13 +13,13 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
-    public static GameWindow Open(int width, int height, bool vsync)
+    public static GameWindow Open(int width, int height, bool vsync, bool multisample = true)
     {
         using (DisplayCheck.Hold())
         {
             // Multisampling is a wish, not a demand: where the display has no such mode, the window opens
             // without it (and shapes stay smooth through their own soft rims).
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0));
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0) | (vsync ? ConfigFlags.VSyncHint : 0));
             Raylib.InitWindow(width, height, Title);
         }
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened: does this display offer OpenGL 3.3?");

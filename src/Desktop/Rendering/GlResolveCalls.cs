@@ -48,7 +48,7 @@ public sealed unsafe class GlResolveCalls
     /// <summary>Averages the colour samples of the bound read framebuffer into the bound draw framebuffer.</summary>
     public void ResolveColor(int width, int height) => _blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
 
-    private static Func<string, nint>? Lookup()
+    internal static Func<string, nint>? Lookup()
     {
         if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
             && NativeLibrary.TryGetExport(raylib, "glad_glBlitFramebuffer", out _))

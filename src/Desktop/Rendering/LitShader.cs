@@ -11,12 +11,18 @@ public sealed class LitShader : IDisposable
     private readonly Shader _shader;
     private readonly int _mvp, _model, _normal;
     private readonly int _albedo, _emission, _shininess, _unlit;
-    private readonly int _sunDirection, _sunColor, _ambient, _cameraPosition, _fogColor, _fogRange;
+    private readonly int _sunDirection, _sunColor, _ambient, _cameraPosition, _fogColor, _fogRange, _pixelsPerUnit;
     private Material? _lastMaterial;
 
     public LitShader()
+        : this(LitShaderSource.Vertex, LitShaderSource.Fragment)
     {
-        _shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+    }
+
+    /// <summary>Another vertex stage over the same lighting (the thin pieces').</summary>
+    public LitShader(string vertex, string fragment)
+    {
+        _shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The lit surface shader did not compile.");
         _mvp = Location("mvp");
         _model = Location("matModel");
@@ -31,6 +37,13 @@ public sealed class LitShader : IDisposable
         _cameraPosition = Location("cameraPosition");
         _fogColor = Location("fogColor");
         _fogRange = Location("fogRange");
+        _pixelsPerUnit = Location("pixelsPerUnit");
+    }
+
+    /// <summary>For the thin pieces' shader: how many pixels a unit covers one unit before the eye.</summary>
+    public void SetPixelsPerUnit(float pixels)
+    {
+        if (_pixelsPerUnit >= 0) Raylib.SetShaderValue(_shader, _pixelsPerUnit, pixels, ShaderUniformDataType.Float);
     }
 
     private int Location(string name) => Raylib.GetShaderLocation(_shader, name);

@@ -21,11 +21,14 @@ public static class MeshUploader
     private const uint PositionSlot = 0;
     private const uint NormalSlot = 2;
 
+    /// <summary>The thin pieces' offsets from their centre lines; the thin-geometry shader names this slot itself.</summary>
+    public const uint SpineSlot = 10;
+
     public static GpuMesh Upload(Mesh mesh, bool tiled = true)
     {
         var parts = new List<GpuMeshPart>();
-        foreach (var (positions, normals, indices) in Parts(mesh, tiled))
-            parts.Add(UploadPart(positions, normals, indices));
+        foreach (var (positions, normals, indices, spines) in Parts(mesh, tiled))
+            parts.Add(UploadPart(positions, normals, indices, spines));
         return new GpuMesh(parts);
     }
 
@@ -33,7 +36,7 @@ public static class MeshUploader
     /// The vertex arrays a mesh is drawn from: whole when it is small (or tiles are not wanted),
     /// else by tile; and no more vertices to a part than 16-bit indices reach.
     /// </summary>
-    public static IEnumerable<(Vector3[] Positions, Vector3[] Normals, ushort[] Indices)> Parts(Mesh mesh, bool tiled = true)
+    public static IEnumerable<(Vector3[] Positions, Vector3[] Normals, ushort[] Indices, Vector3[]? Spines)> Parts(Mesh mesh, bool tiled = true)
     {
         if (mesh.Indices.Length == 0) yield break;
         var size = mesh.BoundsMax - mesh.BoundsMin;
@@ -43,7 +46,7 @@ public static class MeshUploader
             {
                 var indices = new ushort[mesh.Indices.Length];
                 for (var i = 0; i < indices.Length; i++) indices[i] = (ushort)mesh.Indices[i];
-                yield return (mesh.Positions, mesh.Normals, indices);
+                yield return (mesh.Positions, mesh.Normals, indices, mesh.Spines);
             }
             else
             {
@@ -82,25 +85,28 @@ public static class MeshUploader
             Rlgl.UnloadVertexArray(part.VertexArray);
             Rlgl.UnloadVertexBuffer(part.PositionBuffer);
             Rlgl.UnloadVertexBuffer(part.NormalBuffer);
+            if (part.SpineBuffer != 0) Rlgl.UnloadVertexBuffer(part.SpineBuffer);
             Rlgl.UnloadVertexBuffer(part.IndexBuffer);
         }
     }
 
     /// <summary>Walks the triangles in order, starting a new part whenever the next one would not fit.</summary>
-    private static IEnumerable<(Vector3[] Positions, Vector3[] Normals, ushort[] Indices)> Split(Mesh mesh, IReadOnlyList<int> triangles)
+    private static IEnumerable<(Vector3[] Positions, Vector3[] Normals, ushort[] Indices, Vector3[]? Spines)> Split(Mesh mesh, IReadOnlyList<int> triangles)
     {
         var remap = new Dictionary<int, ushort>();
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
+        var spines = mesh.Spines is null ? null : new List<Vector3>();
         var indices = new List<ushort>();
         for (var t = 0; t + 2 < triangles.Count; t += 3)
         {
             if (positions.Count + 3 > MaxPartVertices)
             {
-                yield return (positions.ToArray(), normals.ToArray(), indices.ToArray());
+                yield return (positions.ToArray(), normals.ToArray(), indices.ToArray(), spines?.ToArray());
                 remap.Clear();
                 positions.Clear();
                 normals.Clear();
+                spines?.Clear();
                 indices.Clear();
             }
             for (var k = 0; k < 3; k++)
@@ -112,14 +118,15 @@ public static class MeshUploader
                     remap[source] = local;
                     positions.Add(mesh.Positions[source]);
                     normals.Add(mesh.Normals[source]);
+                    spines?.Add(mesh.Spines![source]);
                 }
                 indices.Add(local);
             }
         }
-        if (indices.Count > 0) yield return (positions.ToArray(), normals.ToArray(), indices.ToArray());
+        if (indices.Count > 0) yield return (positions.ToArray(), normals.ToArray(), indices.ToArray(), spines?.ToArray());
     }
 
-    private static unsafe GpuMeshPart UploadPart(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    private static unsafe GpuMeshPart UploadPart(Vector3[] positions, Vector3[] normals, ushort[] indices, Vector3[]? spines)
     {
         var vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
@@ -132,11 +139,19 @@ public static class MeshUploader
             normalBuffer = Rlgl.LoadVertexBuffer(n, normals.Length * sizeof(Vector3), false);
         Rlgl.SetVertexAttribute(NormalSlot, 3, Rlgl.FLOAT, false, 0, 0);
         Rlgl.EnableVertexAttribute(NormalSlot);
+        uint spineBuffer = 0;
+        if (spines is not null)
+        {
+            fixed (Vector3* s = spines)
+                spineBuffer = Rlgl.LoadVertexBuffer(s, spines.Length * sizeof(Vector3), false);
+            Rlgl.SetVertexAttribute(SpineSlot, 3, Rlgl.FLOAT, false, 0, 0);
+            Rlgl.EnableVertexAttribute(SpineSlot);
+        }
         fixed (ushort* i = indices)
             indexBuffer = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
         var (centre, radius) = Bounds(positions);
-        return new GpuMeshPart(vao, positionBuffer, normalBuffer, indexBuffer, indices.Length, centre, radius);
+        return new GpuMeshPart(vao, positionBuffer, normalBuffer, indexBuffer, indices.Length, centre, radius, spineBuffer);
     }
 
     /// <summary>The sphere around a box around the points: not the smallest, but cheap and safe.</summary>

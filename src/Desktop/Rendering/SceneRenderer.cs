@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hauler.Engine;
 using Hauler.Engine.Rendering;
+using Hauler.Desktop.Graphics;
 using Raylib_cs;
 using Camera = Hauler.Engine.Rendering.Camera;
 using Environment = Hauler.Engine.Rendering.Environment;
@@ -27,6 +28,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(float Distance, int Part)> _nearFirst = new();
     private readonly MeshCache _meshes = new();
     private readonly LitShader _lit = new();
+    private readonly LitShader _thinShader = new(ThinShaderSource.Vertex, ThinShaderSource.Fragment);
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 Model)> _thin = new();
+    private float _pixelsPerUnit;
     private readonly SkyRenderer _sky = new();
     private readonly SamplesQuery? _samples = SamplesQuery.CreateIfAsked();
 
@@ -38,21 +42,43 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Gives back the meshes uploaded for the screen that ended.</summary>
     public void ReleaseScreen() => _meshes.Release();
 
-    public void Draw(Runtime runtime, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Thin pieces (meshes with spines) are drawn at least about a pixel wide and faded by their
+    /// true width: for one sample a pixel, where they would otherwise break into dashes.
+    /// </summary>
+    public bool WidenThinGeometry { get; set; }
+
+    /// <summary>The last frame drew at least one camera's view.</summary>
+    public bool DrewScene { get; private set; }
+
+    /// <summary>
+    /// Draws every view into the window, or into <paramref name="target"/> (a picture of its own
+    /// size) when one is given; the controls' coordinates stay the window's either way.
+    /// </summary>
+    public void Draw(Runtime runtime, int screenWidth, int screenHeight, SceneTarget? target = null)
     {
         var environment = runtime.Environment;
         Raylib.ClearBackground(environment.Background.ToRaylib());
         CollectCameras(runtime);
+        DrewScene = _cameras.Count > 0;
         if (_cameras.Count == 0) return;
         _renderers.Clear();
         runtime.FindObjectsOfType(_renderers);
         var (sunDirection, sunColor) = Sun(runtime);
         Rlgl.DrawRenderBatchActive();
+        var frameWidth = target?.Width ?? Raylib.GetRenderWidth();
+        var frameHeight = target?.Height ?? Raylib.GetRenderHeight();
+        if (target is not null)
+        {
+            target.Begin();
+            Raylib.ClearBackground(environment.Background.ToRaylib());
+        }
         _samples?.Begin();
         foreach (var camera in _cameras)
-            DrawView(camera, environment, sunDirection, sunColor, screenWidth, screenHeight);
+            DrawView(camera, environment, sunDirection, sunColor, screenWidth, screenHeight, frameWidth, frameHeight);
         Rlgl.DrawRenderBatchActive();
         if (_samples is not null) Counters.AddSamples(_samples.End());
+        target?.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Counters.EndFrame();
     }
 
@@ -86,10 +112,9 @@ public sealed class SceneRenderer : IDisposable
         return (DefaultSunDirection, Vector3.Zero);
     }
 
-    private void DrawView(Camera camera, Environment environment, Vector3 sunDirection, Vector3 sunColor, int screenWidth, int screenHeight)
+    private void DrawView(Camera camera, Environment environment, Vector3 sunDirection, Vector3 sunColor, int screenWidth, int screenHeight,
+        int frameWidth, int frameHeight)
     {
-        var frameWidth = Raylib.GetRenderWidth();
-        var frameHeight = Raylib.GetRenderHeight();
         var v = camera.Viewport;
         var x0 = Math.Clamp(v.X, 0, 1);
         var y0 = Math.Clamp(v.Y, 0, 1);
@@ -104,7 +129,9 @@ public sealed class SceneRenderer : IDisposable
         var fy = frameHeight - fyTop - fh;
 
         var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix((float)fw / fh) * DepthToOpenGl;
+        var lens = camera.ProjectionMatrix((float)fw / fh);
+        _pixelsPerUnit = fh * lens.M22 * 0.5f;
+        var projection = lens * DepthToOpenGl;
         var pass = new ViewPass(
             new Vector4(x0 * screenWidth, y0 * screenHeight, (x1 - x0) * screenWidth, (y1 - y0) * screenHeight),
             new Vector4(fx, fy, fw, fh),
@@ -134,6 +161,7 @@ public sealed class SceneRenderer : IDisposable
         _lit.Begin(environment, pass.SunDirection, pass.SunColor, pass.CameraPosition);
         var frustum = new ViewFrustum(pass.ViewProjection);
         _seeThrough.Clear();
+        _thin.Clear();
         // Trucks and characters stand in front of much of the district: drawn first, they hide the
         // ground and walls behind them from the depth test, so those pixels are never shaded.
         // Each group keeps the order it was made in, so surfaces that lie in one plane (paint on
@@ -151,13 +179,22 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.Viewport((int)pass.FramebufferRect.X, (int)pass.FramebufferRect.Y, (int)pass.FramebufferRect.Z, (int)pass.FramebufferRect.W);
             Rlgl.EnableBackfaceCulling();
         }
+        if (_thin.Count > 0)
+        {
+            // After the sky, so their faded pixels blend over what is really behind them.
+            _thinShader.Begin(environment, pass.SunDirection, pass.SunColor, pass.CameraPosition);
+            _thinShader.SetPixelsPerUnit(_pixelsPerUnit);
+            Rlgl.EnableDepthMask();
+            foreach (var (renderer, model) in _thin) DrawMesh(_thinShader, renderer.Mesh!, renderer.Material!, model, pass, frustum, tiled: true, camera.MirrorImage);
+            _thinShader.End();
+        }
         if (_seeThrough.Count > 0)
         {
             // Far to near without writing depth, so see-through surfaces blend over each other.
             _lit.Begin(environment, pass.SunDirection, pass.SunColor, pass.CameraPosition);
             _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
-            foreach (var (_, renderer, model) in _seeThrough) DrawMesh(renderer.Mesh!, renderer.Material!, model, pass, frustum, tiled: false, camera.MirrorImage);
+            foreach (var (_, renderer, model) in _seeThrough) DrawMesh(_lit, renderer.Mesh!, renderer.Material!, model, pass, frustum, tiled: false, camera.MirrorImage);
             _lit.End();
         }
         Rlgl.EnableDepthMask();
@@ -178,8 +215,10 @@ public sealed class SceneRenderer : IDisposable
             if (!InView(frustum, mesh, model)) continue;
             if (material.Color.A < 0.999f)
                 _seeThrough.Add((Vector3.DistanceSquared(model.Translation, pass.CameraPosition), renderer, model));
+            else if (WidenThinGeometry && mesh.Spines is not null)
+                _thin.Add((renderer, model));
             else
-                DrawMesh(mesh, material, model, pass, frustum, tiled: true, camera.MirrorImage);
+                DrawMesh(_lit, mesh, material, model, pass, frustum, tiled: true, camera.MirrorImage);
         }
     }
 
@@ -191,7 +230,7 @@ public sealed class SceneRenderer : IDisposable
         return frustum.MaySee(centre, radius);
     }
 
-    private unsafe void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model, in ViewPass pass, in ViewFrustum frustum, bool tiled, bool mirrorView)
+    private unsafe void DrawMesh(LitShader shader, Mesh mesh, Material material, in Matrix4x4 model, in ViewPass pass, in ViewFrustum frustum, bool tiled, bool mirrorView)
     {
         var gpu = _meshes.Get(mesh, tiled);
         var scale = Scale(model);
@@ -210,8 +249,8 @@ public sealed class SceneRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(0);
         // A tiled mesh is one material, so its tiles may go in any order: near ones first hide far ones.
         if (tiled && _nearFirst.Count > 1) _nearFirst.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        _lit.SetMaterial(material);
-        _lit.SetTransform(model, pass.ViewProjection);
+        shader.SetMaterial(material);
+        shader.SetTransform(model, pass.ViewProjection);
         foreach (var (_, index) in _nearFirst)
         {
             var part = parts[index];
@@ -234,6 +273,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _lit.Dispose();
+        _thinShader.Dispose();
         _sky.Dispose();
         _samples?.Dispose();
     }

@@ -37,6 +37,9 @@ public sealed class MainMenuHandler : Component
 
     public GameObject InfoPanel { get; set; } = null!;
 
+    /// <summary>The graphics settings, opened from the settings panel and shown over it.</summary>
+    public GameObject GraphicsPanel { get; set; } = null!;
+
     public UiButton SoundOn { get; set; } = null!;
 
     public UiButton SoundOff { get; set; } = null!;
@@ -126,7 +129,14 @@ public sealed class MainMenuHandler : Component
         {
             Ads.HideBigBanner();
             SettingsPanel.SetActive(false);
+            GraphicsPanel.SetActive(false);
         }
+    }
+
+    public void GraphicsPanelToggle()
+    {
+        GraphicsPanel.SetActive(!GraphicsPanel.ActiveSelf);
+        Click();
     }
 
     public void soundButtonCheck()

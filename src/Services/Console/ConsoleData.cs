@@ -57,7 +57,9 @@ internal sealed class ConsoleData(Database db, ServicesOptions options)
         return new Overview(players, events, kinds, rows);
     }
 
-    public async Task<IReadOnlyList<LevelRow>> LevelsAsync(CancellationToken ct)
+    public async Task<IReadOnlyList<LevelRow>> LevelsAsync(CancellationToken ct) => await LevelsAsync(options.TitleIds[0], ct);
+
+    public async Task<IReadOnlyList<LevelRow>> LevelsAsync(string title, CancellationToken ct)
     {
         var limits = StarLimits.Value;
         var winners = new Dictionary<int, long>();
@@ -69,7 +71,7 @@ internal sealed class ConsoleData(Database db, ServicesOptions options)
         }
         var seconds = new Dictionary<string, List<(long Second, long Players)>>();
         await using (var cmd = Database.Command(c, null,
-            "SELECT name, second, players FROM level_times WHERE players > 0 ORDER BY name, second"))
+            "SELECT name, second, players FROM level_times WHERE title_id = @t AND players > 0 ORDER BY name, second", ("@t", title)))
         await using (var r = await cmd.ExecuteReaderAsync(ct))
         {
             while (await r.ReadAsync(ct))
@@ -91,7 +93,7 @@ internal sealed class ConsoleData(Database db, ServicesOptions options)
             if (count > 0)
             {
                 best = Convert.ToInt64(await Database.ScalarAsync(c, null,
-                    "SELECT value FROM statistics WHERE name = @n ORDER BY value LIMIT 1", ("@n", name)), CultureInfo.InvariantCulture);
+                    "SELECT value FROM statistics WHERE title_id = @t AND name = @n ORDER BY value LIMIT 1", ("@t", title), ("@n", name)), CultureInfo.InvariantCulture);
                 // The median is the ((count - 1) / 2)-th time: find its second, then step only within it.
                 var rank = (count - 1) / 2;
                 foreach (var (second, players) in histogram)
@@ -99,8 +101,8 @@ internal sealed class ConsoleData(Database db, ServicesOptions options)
                     if (rank < players)
                     {
                         median = Convert.ToInt64(await Database.ScalarAsync(c, null,
-                            "SELECT value FROM statistics WHERE name = @n AND value >= @from ORDER BY value LIMIT 1 OFFSET @o",
-                            ("@n", name), ("@from", second * 1000), ("@o", rank)), CultureInfo.InvariantCulture);
+                            "SELECT value FROM statistics WHERE title_id = @t AND name = @n AND value >= @from ORDER BY value LIMIT 1 OFFSET @o",
+                            ("@t", title), ("@n", name), ("@from", second * 1000), ("@o", rank)), CultureInfo.InvariantCulture);
                         break;
                     }
                     rank -= players;
@@ -110,8 +112,8 @@ internal sealed class ConsoleData(Database db, ServicesOptions options)
                 var limitMs = (long)Math.Round(limit * 1000);
                 three = histogram.Where(h => h.Second < limitMs / 1000).Sum(h => h.Players)
                     + Convert.ToInt64(await Database.ScalarAsync(c, null,
-                        "SELECT COUNT(*) FROM statistics WHERE name = @n AND value >= @from AND value <= @to",
-                        ("@n", name), ("@from", limitMs / 1000 * 1000), ("@to", limitMs)) ?? 0L, CultureInfo.InvariantCulture);
+                        "SELECT COUNT(*) FROM statistics WHERE title_id = @t AND name = @n AND value >= @from AND value <= @to",
+                        ("@t", title), ("@n", name), ("@from", limitMs / 1000 * 1000), ("@to", limitMs)) ?? 0L, CultureInfo.InvariantCulture);
             }
             rows.Add(new LevelRow(level, winners.GetValueOrDefault(level), count, best, median, three, limit));
         }
@@ -193,7 +195,7 @@ internal sealed class ConsoleData(Database db, ServicesOptions options)
         var exists = await Database.ScalarAsync(c, tx, "SELECT 1 FROM players WHERE id = @id", ("@id", id)) is not null;
         if (!exists) return (false, null);
         var before = (string?)await Database.ScalarAsync(c, tx, "SELECT display_name FROM players WHERE id = @id", ("@id", id));
-        await Database.ExecuteAsync(c, tx, "UPDATE players SET display_name = NULL, display_name_key = NULL WHERE id = @id", ("@id", id));
+        await Database.ExecuteAsync(c, tx, "UPDATE players SET display_name = NULL, display_name_key = NULL, name_key = NULL WHERE id = @id", ("@id", id));
         await Audit.WriteAsync(c, tx, NowMs, by, "display name reset", "player " + id, before, null);
         await tx.CommitAsync(ct);
         return (true, before);

@@ -31,8 +31,8 @@ internal sealed class ConsoleRecords(Database db, ServicesOptions options)
             """
             SELECT s.player_id, p.display_name, s.value, s.updated_at
             FROM statistics s JOIN players p ON p.id = s.player_id
-            WHERE s.name = @n ORDER BY s.value, s.arrival LIMIT @limit
-            """, ("@n", Statistic(level)), ("@limit", BoardLength));
+            WHERE s.title_id = @t AND s.name = @n ORDER BY s.value, s.arrival LIMIT @limit
+            """, ("@t", options.TitleIds[0]), ("@n", Statistic(level)), ("@limit", BoardLength));
         await using var r = await cmd.ExecuteReaderAsync(ct);
         var rows = new List<BoardRow>();
         while (await r.ReadAsync(ct)) rows.Add(new BoardRow(rows.Count + 1, r.GetString(0), r.NullableString(1), r.Int64(2), r.Int64(3)));

@@ -63,13 +63,14 @@ internal static class ConsoleSchema
         );
         CREATE INDEX tickets_player ON tickets (player_id);
         CREATE TABLE level_times (
+            title_id TEXT NOT NULL,
             name TEXT NOT NULL,
             second {int} NOT NULL,
             players {int} NOT NULL,
-            PRIMARY KEY (name, second)
+            PRIMARY KEY (title_id, name, second)
         );
-        INSERT INTO level_times (name, second, players)
-            SELECT name, value / 1000, COUNT(*) FROM statistics WHERE name LIKE 'BestTimeMs%' GROUP BY name, value / 1000;
+        INSERT INTO level_times (title_id, name, second, players)
+            SELECT title_id, name, value / 1000, COUNT(*) FROM statistics WHERE name LIKE 'BestTimeMs%' GROUP BY title_id, name, value / 1000;
         CREATE TABLE record_bars (
             player_id TEXT PRIMARY KEY REFERENCES players(id),
             reason TEXT NOT NULL,
@@ -92,17 +93,17 @@ internal static class ConsoleSchema
         WHEN NEW.name LIKE 'BestTimeMs%' AND EXISTS (SELECT 1 FROM record_bars WHERE player_id = NEW.player_id)
         BEGIN SELECT RAISE(IGNORE); END;
         CREATE TRIGGER console_times_inserted AFTER INSERT ON statistics WHEN NEW.name LIKE 'BestTimeMs%' BEGIN
-            INSERT INTO level_times (name, second, players) VALUES (NEW.name, NEW.value / 1000, 1)
-                ON CONFLICT (name, second) DO UPDATE SET players = players + 1;
+            INSERT INTO level_times (title_id, name, second, players) VALUES (NEW.title_id, NEW.name, NEW.value / 1000, 1)
+                ON CONFLICT (title_id, name, second) DO UPDATE SET players = players + 1;
         END;
-        CREATE TRIGGER console_times_updated AFTER UPDATE OF value ON statistics
-        WHEN NEW.name LIKE 'BestTimeMs%' AND NEW.value / 1000 <> OLD.value / 1000 BEGIN
-            UPDATE level_times SET players = players - 1 WHERE name = OLD.name AND second = OLD.value / 1000;
-            INSERT INTO level_times (name, second, players) VALUES (NEW.name, NEW.value / 1000, 1)
-                ON CONFLICT (name, second) DO UPDATE SET players = players + 1;
+        CREATE TRIGGER console_times_updated AFTER UPDATE OF value, title_id ON statistics
+        WHEN NEW.name LIKE 'BestTimeMs%' AND (NEW.value / 1000 <> OLD.value / 1000 OR NEW.title_id <> OLD.title_id) BEGIN
+            UPDATE level_times SET players = players - 1 WHERE title_id = OLD.title_id AND name = OLD.name AND second = OLD.value / 1000;
+            INSERT INTO level_times (title_id, name, second, players) VALUES (NEW.title_id, NEW.name, NEW.value / 1000, 1)
+                ON CONFLICT (title_id, name, second) DO UPDATE SET players = players + 1;
         END;
         CREATE TRIGGER console_times_deleted AFTER DELETE ON statistics WHEN OLD.name LIKE 'BestTimeMs%' BEGIN
-            UPDATE level_times SET players = players - 1 WHERE name = OLD.name AND second = OLD.value / 1000;
+            UPDATE level_times SET players = players - 1 WHERE title_id = OLD.title_id AND name = OLD.name AND second = OLD.value / 1000;
         END;
         INSERT INTO level_funnel (level, shard, players) VALUES (1, '-', 0), (2, '-', 0), (3, '-', 0), (4, '-', 0), (5, '-', 0),
             (6, '-', 0), (7, '-', 0), (8, '-', 0), (9, '-', 0), (10, '-', 0);
@@ -147,12 +148,12 @@ internal static class ConsoleSchema
         CREATE FUNCTION console_count_time() RETURNS TRIGGER LANGUAGE plpgsql AS $fn$
         BEGIN
             IF TG_OP IN ('UPDATE', 'DELETE') AND OLD.name LIKE 'BestTimeMs%' THEN
-                IF TG_OP = 'UPDATE' AND NEW.name = OLD.name AND NEW.value / 1000 = OLD.value / 1000 THEN RETURN NULL; END IF;
-                UPDATE level_times SET players = players - 1 WHERE name = OLD.name AND second = OLD.value / 1000;
+                IF TG_OP = 'UPDATE' AND NEW.name = OLD.name AND NEW.title_id = OLD.title_id AND NEW.value / 1000 = OLD.value / 1000 THEN RETURN NULL; END IF;
+                UPDATE level_times SET players = players - 1 WHERE title_id = OLD.title_id AND name = OLD.name AND second = OLD.value / 1000;
             END IF;
             IF TG_OP IN ('INSERT', 'UPDATE') AND NEW.name LIKE 'BestTimeMs%' THEN
-                INSERT INTO level_times (name, second, players) VALUES (NEW.name, NEW.value / 1000, 1)
-                    ON CONFLICT (name, second) DO UPDATE SET players = level_times.players + 1;
+                INSERT INTO level_times (title_id, name, second, players) VALUES (NEW.title_id, NEW.name, NEW.value / 1000, 1)
+                    ON CONFLICT (title_id, name, second) DO UPDATE SET players = level_times.players + 1;
             END IF;
             RETURN NULL;
         END

@@ -56,6 +56,8 @@ internal static class ConsoleStyle
         .switches { display: grid; grid-template-columns: repeat(auto-fit, minmax(17rem, 1fr)); gap: .35rem 1rem; }
         .switches label { font-weight: normal; display: flex; gap: .4rem; align-items: center; margin: 0; }
         .switches input { width: 1.15rem; height: 1.15rem; flex: none; }
+        table.creatives input[type=text] { min-width: 11rem; }
+        table.creatives input[type=number] { min-width: 5rem; }
         .small { font-size: .8rem; overflow-wrap: anywhere; }
         tbody th { background: none; }
         .message { padding: .6rem .9rem; border-radius: 6px; margin: 0 0 1rem; border: 1px solid; }

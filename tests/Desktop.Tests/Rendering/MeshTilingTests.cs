@@ -16,10 +16,10 @@ public sealed class MeshTilingTests
     }
 
     /// <summary>Every triangle of the parts as its three corners, in winding order, starting from the smallest corner.</summary>
-    private static List<string> Triangles(IEnumerable<(Vector3[] Positions, Vector3[] Normals, ushort[] Indices)> parts)
+    private static List<string> Triangles(IEnumerable<(Vector3[] Positions, Vector3[] Normals, ushort[] Indices, Vector3[]? Spines)> parts)
     {
         var all = new List<string>();
-        foreach (var (positions, normals, indices) in parts)
+        foreach (var (positions, normals, indices, _) in parts)
         for (var t = 0; t < indices.Length; t += 3)
             all.Add(Triangle(i => positions[indices[t + i]], i => normals[indices[t + i]]));
         all.Sort(StringComparer.Ordinal);
@@ -66,7 +66,7 @@ public sealed class MeshTilingTests
     {
         var mesh = Row(40, 10f);
 
-        foreach (var (positions, _, indices) in MeshUploader.Parts(mesh))
+        foreach (var (positions, _, indices, _) in MeshUploader.Parts(mesh))
         {
             var (centre, radius) = MeshUploader.Bounds(positions);
             var tiles = new HashSet<int>();

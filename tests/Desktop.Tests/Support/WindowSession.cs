@@ -1,8 +1,10 @@
 using System.Numerics;
+using Hauler.Desktop.Graphics;
 using Hauler.Desktop.Logging;
 using Hauler.Desktop.Rendering;
 using Hauler.Engine;
 using Hauler.Engine.Logging;
+using Hauler.Game.Graphics;
 
 namespace Hauler.Desktop.Tests.Support;
 
@@ -18,16 +20,27 @@ public sealed class WindowSession : IDisposable
     private readonly Vector2 _size;
     private int _frames;
 
-    public WindowSession(int width, int height)
+    /// <summary>With <paramref name="antialiasing"/>, frames are drawn as the game draws them with that setting at full resolution.</summary>
+    public WindowSession(int width, int height, Antialiasing? antialiasing = null)
     {
         _size = new Vector2(width, height);
         RaylibLogBridge.Install();
         _window = GameWindow.Open(width, height, vsync: false);
         Runtime = new Runtime(new RuntimeOptions { DataDirectory = _folder.File("data"), Log = _log });
-        Drawer = new FrameDrawer(_log);
+        Drawer = new FrameDrawer(_log, antialiasing is { } chosen ? Graphics(chosen) : null);
     }
 
     public Runtime Runtime { get; }
+
+    private GraphicsControl Graphics(Antialiasing antialiasing)
+    {
+        var settings = GraphicsSettings.Of(Runtime);
+        settings.SetQuality(GraphicsQuality.High);
+        settings.SetAntialiasing(antialiasing);
+        // raylib keeps the multisampling wish of an earlier window in the process, so the window's own samples are asked.
+        var multisampled = (GraphicsCalls.Load()?.BoundSamples() ?? 0) > 1;
+        return new GraphicsControl(settings, _log, fixedStep: true, multisampled, vsync: false);
+    }
 
     public FrameDrawer Drawer { get; }
 

@@ -49,6 +49,7 @@ public static class MainMenuScreen
         menu.SettingsPanel = SettingsPanel(panels, menu);
         menu.InfoPanel = InfoPanel(panels, menu);
         menu.ExitPanel = ExitPanel(panels, menu);
+        menu.GraphicsPanel = GraphicsPanel.Build(panels, menu.GraphicsPanelToggle).GameObject;
     }
 
     /// <summary>The wordmark with a truck over it and a ribbon under it; every part stretches, so it all scales together.</summary>
@@ -116,7 +117,7 @@ public static class MainMenuScreen
 
     private static GameObject SettingsPanel(GameObject layer, MainMenuHandler menu)
     {
-        var panel = DialogPanel.Build(layer, "SettingsPanel", "SETTINGS", UiIcon.Gear, 600, 400);
+        var panel = DialogPanel.Build(layer, "SettingsPanel", "SETTINGS", UiIcon.Gear, 600, 490);
         panel.CloseButton("SettingsClose").AddListener(menu.togglesOnOFF);
         var card = panel.Card;
 
@@ -127,6 +128,9 @@ public static class MainMenuScreen
         SwitchRow(card, "Music", "MUSIC", UiIcon.MusicOn, 236);
         menu.MusicOn = Face(card, "MusicOn", "ON", UiIcon.MusicOn, Palette.Success, 236, menu.musicButtonCheck);
         menu.MusicOff = Face(card, "MusicOff", "OFF", UiIcon.MusicOff, Palette.Neutral, 236, menu.musicButtonCheck);
+
+        Widgets.Button(card, "GraphicsPanelToggle", "GRAPHICS", UiIcon.Gear, Palette.Secondary,
+            Placement.Centred(new Vector2(0.5f, 0f), 520, 70, 0, 334)).AddListener(menu.GraphicsPanelToggle);
 
         Widgets.Button(card, "PrivacyPolicyButtonClick", "PRIVACY", UiIcon.Lock, Palette.Secondary,
             Placement.At(UiRect.BottomLeft, 250, 70, 40, -36)).AddListener(menu.PrivacyPolicyButtonClick);

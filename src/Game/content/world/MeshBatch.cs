@@ -16,6 +16,11 @@ public sealed class MeshBatch
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<int> _indices = new();
+    private List<Vector3>? _spines;
+
+    /// <summary>A piece at most this thick, and this many times as long, is thin: a wire, a rail, a pole.</summary>
+    public const float ThinAtMost = 0.3f;
+    public const float ThinLengthRatio = 4f;
 
     public MeshBatch(Material material, RenderLayer layer)
     {
@@ -31,20 +36,25 @@ public sealed class MeshBatch
 
     public bool IsEmpty => _indices.Count == 0;
 
-    public Mesh Build(string name) => new(name, _positions.ToArray(), _normals.ToArray(), _indices.ToArray());
+    public Mesh Build(string name)
+    {
+        if (_spines is not null)
+            while (_spines.Count < _positions.Count) _spines.Add(Vector3.Zero);
+        return new(name, _positions.ToArray(), _normals.ToArray(), _indices.ToArray(), _spines?.ToArray());
+    }
 
     /// <summary>A box standing on its centre, turned about Y by <paramref name="yaw"/> degrees.</summary>
     public MeshBatch Box(Vector3 center, Vector3 size, float yaw = 0f) =>
-        Add(UnitBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(Radians(yaw)) * Matrix4x4.CreateTranslation(center));
+        Add(UnitBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(Radians(yaw)) * Matrix4x4.CreateTranslation(center), ThinAxis(size));
 
     /// <summary>A box turned by any rotation (crane booms, sloped roofs).</summary>
     public MeshBatch Box(Vector3 center, Vector3 size, Quaternion rotation) =>
-        Add(UnitBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center));
+        Add(UnitBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center), ThinAxis(size));
 
     /// <summary>An upright cylinder whose base sits at <paramref name="baseCenter"/>.</summary>
     public MeshBatch Cylinder(Vector3 baseCenter, float radius, float height) =>
         Add(UnitCylinder, Matrix4x4.CreateScale(radius, height, radius) *
-            Matrix4x4.CreateTranslation(baseCenter + new Vector3(0, height * 0.5f, 0)));
+            Matrix4x4.CreateTranslation(baseCenter + new Vector3(0, height * 0.5f, 0)), ThinAxis(new Vector3(2 * radius, height, 2 * radius)));
 
     /// <summary>A sphere squashed or stretched by <paramref name="radii"/> (tree crowns, hills).</summary>
     public MeshBatch Ellipsoid(Vector3 center, Vector3 radii) =>
@@ -145,18 +155,44 @@ public sealed class MeshBatch
     }
 
     /// <summary>Appends a mesh moved by <paramref name="transform"/>; normals follow its inverse transpose so scaled shapes stay lit right.</summary>
-    public MeshBatch Add(Mesh mesh, Matrix4x4 transform)
+    /// <remarks>
+    /// With <paramref name="thinAxis"/> (0, 1 or 2: the mesh's own axis its centre line runs along,
+    /// through its origin), each vertex also keeps its offset from that line: see <see cref="Mesh.Spines"/>.
+    /// </remarks>
+    public MeshBatch Add(Mesh mesh, Matrix4x4 transform, int? thinAxis = null)
     {
         Matrix4x4.Invert(transform, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var b = _positions.Count;
+        if (thinAxis is not null)
+        {
+            _spines ??= new List<Vector3>(b + mesh.Positions.Length);
+            while (_spines.Count < b) _spines.Add(Vector3.Zero);
+        }
         for (var i = 0; i < mesh.Positions.Length; i++)
         {
             _positions.Add(Vector3.Transform(mesh.Positions[i], transform));
             _normals.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)));
+            if (thinAxis is { } axis)
+            {
+                var across = mesh.Positions[i];
+                if (axis == 0) across.X = 0;
+                else if (axis == 1) across.Y = 0;
+                else across.Z = 0;
+                _spines!.Add(Vector3.TransformNormal(across, transform));
+            }
         }
         foreach (var index in mesh.Indices) _indices.Add(b + index);
         return this;
+    }
+
+    /// <summary>The axis a piece of this size runs along when it is thin, else null.</summary>
+    public static int? ThinAxis(Vector3 size)
+    {
+        var axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
+        var length = axis == 0 ? size.X : axis == 1 ? size.Y : size.Z;
+        var thickness = axis == 0 ? MathF.Max(size.Y, size.Z) : axis == 1 ? MathF.Max(size.X, size.Z) : MathF.Max(size.X, size.Y);
+        return thickness <= ThinAtMost && length >= ThinLengthRatio * thickness ? axis : null;
     }
 
     private void Triangle(int a, int b, int c)
