@@ -48,9 +48,10 @@ public sealed class Runtime : IDisposable
         Ui = new UiSystem(this);
         Input = new InputState();
         Audio = new AudioSystem(() => Time.RealTime);
+        // Before the preferences open: the device needs to see whether the folder was used before.
+        Device = new DeviceInfo(DataDirectory, options.MachineIdFiles);
         Preferences = PreferenceStore.Open(DataDirectory, Log);
         Links = options.StartProcess is null ? new LinkOpener(Log) : new LinkOpener(Log, options.StartProcess);
-        Device = new DeviceInfo(DataDirectory, options.MachineIdFiles);
         Web = new WebAccess();
         // Paths are joined onto it ("v1/..."): without the closing slash its own last segment would be replaced.
         ServicesAddress = options.ServicesAddress is { } services && !services.AbsolutePath.EndsWith('/')

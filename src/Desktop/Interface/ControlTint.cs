@@ -13,7 +13,7 @@ public static class ControlTint
     {
         var button = node.Button ?? node.GameObject.GetComponentInParent<UiButton>();
         if (button is null || !button.Enabled) return ControlLook.Normal;
-        if (!button.Interactable) return ControlLook.Disabled;
+        if (!button.Interactable || button.LooksUnavailable) return ControlLook.Disabled;
         if (button.IsHeld) return ControlLook.Pressed;
         return button.IsHovered ? ControlLook.Hovered : ControlLook.Normal;
     }

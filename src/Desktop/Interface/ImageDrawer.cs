@@ -38,7 +38,7 @@ public sealed class ImageDrawer(Painter painter, TextureCache textures)
     {
         if (image.Texture is { } texture && textures.Get(texture) is { } uploaded)
         {
-            painter.FillTexture(uploaded, box, paint);
+            FillPicture(image, box, scale, paint, uploaded);
             return;
         }
         if (image.Shape == UiShape.Icon)
@@ -54,6 +54,37 @@ public sealed class ImageDrawer(Painter painter, TextureCache textures)
         var side = MathF.Min(box.Size.X, box.Size.Y) * IconOnShapeSize;
         _icons.Begin(new UiBox(box.Center - new Vector2(side * 0.5f), new Vector2(side)), Paint.Solid(Contrasting(paint.Start)));
         Pictogram.Draw(image.Icon, _icons);
+    }
+
+    /// <summary>
+    /// A picture stretched over the box, or whole at its own proportions over the shape in the
+    /// image's colour; either way inside the shape's outline, so rounded corners stay round.
+    /// </summary>
+    private void FillPicture(UiImage image, UiBox box, float scale, in Paint paint, Raylib_cs.Texture2D uploaded)
+    {
+        var radius = image.CornerRadius * scale;
+        var target = box;
+        var tint = paint;
+        if (image.PreserveAspect)
+        {
+            ShapeOutline(_outer, image.Shape, box, radius, out var crispFrame);
+            if (crispFrame) FillCrisp(paint);
+            else painter.Fill(CollectionsMarshal.AsSpan(_outer), paint);
+            target = Letterbox(box, uploaded.Width, uploaded.Height);
+            tint = Paint.Solid(EngineColor.White);
+        }
+        var shape = image.Shape == UiShape.Icon ? UiShape.Rectangle : image.Shape;
+        ShapeOutline(_outer, shape, target, MathF.Min(radius, MathF.Min(target.Size.X, target.Size.Y) * 0.5f), out _);
+        painter.FillTexture(uploaded, target, CollectionsMarshal.AsSpan(_outer), tint);
+    }
+
+    /// <summary>The largest box of the picture's proportions that fits in <paramref name="box"/>, centred.</summary>
+    public static UiBox Letterbox(UiBox box, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || box.Size.X <= 0 || box.Size.Y <= 0) return box;
+        var fit = MathF.Min(box.Size.X / width, box.Size.Y / height);
+        var size = new Vector2(width * fit, height * fit);
+        return new UiBox(box.Center - size * 0.5f, size);
     }
 
     /// <summary>Straight-sided rectangles need no soft rim: their edges are already sharp.</summary>

@@ -19,8 +19,6 @@ public sealed class Painter
     private Vector2[] _normals = new Vector2[256];
     private readonly PathPoint[] _quad = new PathPoint[4];
     private uint _texture;
-    private bool _ownRun;
-    private uint _runTexture;
     private UiBox _textureBox;
 
     public FillMask Mask { get; } = new();
@@ -43,11 +41,19 @@ public sealed class Painter
     /// <summary>Shows a picture stretched over <paramref name="box"/>, tinted by the paint.</summary>
     public void FillTexture(Texture2D texture, UiBox box, in Paint tint)
     {
+        Span<Vector2> corners = [box.Min, new(box.Max.X, box.Min.Y), box.Max, new(box.Min.X, box.Max.Y)];
+        FillTexture(texture, box, corners, tint);
+    }
+
+    /// <summary>Shows the part of a picture stretched over <paramref name="box"/> that lies inside the polygon (a rounded frame, say).</summary>
+    public void FillTexture(Texture2D texture, UiBox box, ReadOnlySpan<Vector2> polygon, in Paint tint)
+    {
+        Rlgl.DrawRenderBatchActive();
         _texture = texture.Id;
         _textureBox = box;
-        Span<Vector2> corners = [box.Min, new(box.Max.X, box.Min.Y), box.Max, new(box.Min.X, box.Max.Y)];
-        Fill(corners, tint);
+        Fill(polygon, tint);
         _texture = 0;
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>The band between two outlines with the same number of points, as for a frame or a ring.</summary>
@@ -158,26 +164,20 @@ public sealed class Painter
     }
 
     /// <summary>
-    /// raylib's batch keeps one texture per run of triangles, and switching texture in the middle of
-    /// a run starts the next run without its drawing mode. So when this painter's own run of triangles
-    /// needs another texture, what is batched is sent first; the texture is always set right after
-    /// Begin, on a run that has no vertices yet.
+    /// raylib's batch keeps one texture per run of triangles, and switching texture on a run that
+    /// already has vertices starts the next run without its drawing mode: the triangles that follow
+    /// are drawn as quads, which streaks them and shifts every later quad of the frame (the letters
+    /// drawn after them come out garbled). Begin opens a fresh run only when the mode changes, so
+    /// the open run may well be this painter's own, even after a text (one that drew nothing).
+    /// Plain fills all use the default texture and never switch; a picture is sent on its own, with
+    /// what was batched before it sent first and itself sent straight after.
     /// </summary>
-    private void BeginTriangles(uint texture, int vertices)
+    private static void BeginTriangles(uint texture, int vertices)
     {
-        if (_ownRun && texture != _runTexture) Rlgl.DrawRenderBatchActive();
-        _ownRun = true;
-        _runTexture = texture;
         Rlgl.CheckRenderBatchLimit(vertices);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture);
     }
-
-    /// <summary>
-    /// Something else drew quads through the batch (text, a sky): the next fill's Begin opens a new
-    /// run of triangles by itself.
-    /// </summary>
-    public void OthersDrew() => _ownRun = false;
 
     private void Vertex(Vector2 position, in Paint paint, float alpha)
     {

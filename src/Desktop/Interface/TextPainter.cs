@@ -35,8 +35,10 @@ public sealed class TextPainter(FontSet fonts) : IDisposable
         var size = text.FontSize * scale;
         if (size < 1f) return;
         var face = fonts.Pick(text.Bold, size, text.Text);
-        var block = BlockFor(text, size, text.Wrap ? box.Size.X : 0f, face);
         var lineHeight = size * LineSpacing;
+        var fitWidth = text.Fit ? MathF.Max(1f, box.Size.X) : 0f;
+        var maxLines = text.Fit ? 1 + (int)MathF.Floor(MathF.Max(0f, box.Size.Y - size) / lineHeight + 0.01f) : int.MaxValue;
+        var block = BlockFor(text, size, text.Wrap ? box.Size.X : 0f, face, fitWidth, maxLines);
         var total = lineHeight * (block.Lines.Count - 1) + size;
         var y = box.Center.Y - total * 0.5f;
         var color = ControlTint.ForText(text.Color, look).ToRaylib();
@@ -63,14 +65,14 @@ public sealed class TextPainter(FontSet fonts) : IDisposable
         }
     }
 
-    private TextBlock BlockFor(UiText text, float size, float wrapWidth, FontFace face)
+    private TextBlock BlockFor(UiText text, float size, float wrapWidth, FontFace face, float fitWidth, int maxLines)
     {
         if (!_blocks.TryGetValue(text, out var block))
         {
             block = new TextBlock();
             _blocks.Add(text, block);
         }
-        if (!block.Matches(text.Text, size, wrapWidth, face)) block.Layout(text.Text, size, wrapWidth, face);
+        if (!block.Matches(text.Text, size, wrapWidth, face, fitWidth, maxLines)) block.Layout(text.Text, size, wrapWidth, face, fitWidth, maxLines);
         block.LastUsedFrame = _frame;
         return block;
     }

@@ -29,7 +29,6 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         _text.BeginFrame();
-        _painter.OthersDrew();
         for (var i = 0; i < nodes.Count; i++)
         {
             var node = nodes[i];
@@ -38,7 +37,6 @@ public sealed class UiRenderer : IDisposable
             if (node.Slider is { } slider) _sliders.Draw(slider, node.Box, look);
             if (node.Text is not { } text) continue;
             _text.Draw(text, node.Box, node.Scale, look);
-            _painter.OthersDrew();
         }
         Rlgl.DrawRenderBatchActive();
     }

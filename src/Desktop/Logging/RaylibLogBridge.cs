@@ -29,6 +29,9 @@ public static class RaylibLogBridge
     private static unsafe void OnMessage(int level, sbyte* text, sbyte* args)
     {
         var message = Raylib_cs.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        // The message comes out of a fixed C buffer: what follows its end is not text.
+        var end = message.IndexOf('\0');
+        if (end >= 0) message = message[..end];
         var kind = (TraceLogLevel)level;
         if (kind >= TraceLogLevel.Warning && IsHarmless(message))
             Pending.Enqueue((LogLevel.Information, "raylib: " + message));

@@ -75,7 +75,8 @@ public sealed class SceneRenderer : IDisposable
         }
         _samples?.Begin();
         foreach (var camera in _cameras)
-            DrawView(camera, environment, sunDirection, sunColor, screenWidth, screenHeight, frameWidth, frameHeight);
+            DrawView(camera, camera.ViewportInScreenArea ? camera.Viewport.Within(runtime.Ui.Area, runtime.Ui.WindowSize) : camera.Viewport,
+                environment, sunDirection, sunColor, screenWidth, screenHeight, frameWidth, frameHeight);
         Rlgl.DrawRenderBatchActive();
         if (_samples is not null) Counters.AddSamples(_samples.End());
         target?.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -112,10 +113,9 @@ public sealed class SceneRenderer : IDisposable
         return (DefaultSunDirection, Vector3.Zero);
     }
 
-    private void DrawView(Camera camera, Environment environment, Vector3 sunDirection, Vector3 sunColor, int screenWidth, int screenHeight,
+    private void DrawView(Camera camera, ViewportRect v, Environment environment, Vector3 sunDirection, Vector3 sunColor, int screenWidth, int screenHeight,
         int frameWidth, int frameHeight)
     {
-        var v = camera.Viewport;
         var x0 = Math.Clamp(v.X, 0, 1);
         var y0 = Math.Clamp(v.Y, 0, 1);
         var x1 = Math.Clamp(v.X + v.Width, 0, 1);

@@ -16,7 +16,7 @@ public static class LogFormat
         .ToArray();
 
     public static string Format(in LogLine line, double seconds) =>
-        string.Create(CultureInfo.InvariantCulture, $"[{seconds,9:0.000}] {line.Level,-12} {line.Text}");
+        string.Create(CultureInfo.InvariantCulture, $"[{seconds,9:0.000}] {line.Level,-12} {TextOnly(line.Text)}");
 
     /// <summary>Writes the line as <see cref="Format"/> would, newline included; returns the characters written.</summary>
     public static int WriteTo(TextWriter writer, in LogLine line, double seconds)
@@ -39,8 +39,30 @@ public static class LogFormat
         writer.Write(stamp[..used]);
         var level = (uint)line.Level < (uint)Levels.Length ? Levels[(int)line.Level] : line.Level.ToString().PadRight(12) + " ";
         writer.Write(level);
-        writer.Write(line.Text);
+        var text = TextOnly(line.Text);
+        writer.Write(text);
         writer.WriteLine();
-        return used + level.Length + line.Text.Length + writer.NewLine.Length;
+        return used + level.Length + text.Length + writer.NewLine.Length;
     }
+
+    /// <summary>
+    /// The message without control characters other than tabs and line breaks: a native library's
+    /// message may carry the zero bytes of its buffer, and a log with those is taken for binary.
+    /// </summary>
+    public static string TextOnly(string text)
+    {
+        var clean = true;
+        foreach (var c in text)
+            if (IsControl(c)) { clean = false; break; }
+        if (clean) return text;
+        var sb = new System.Text.StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (c == '\0') continue;
+            sb.Append(IsControl(c) ? '?' : c);
+        }
+        return sb.ToString();
+    }
+
+    private static bool IsControl(char c) => (c < ' ' && c is not ('\t' or '\n' or '\r')) || c == '\u007F';
 }

@@ -20,23 +20,32 @@ public sealed class DeviceInfo
 
     private readonly string _idPath;
     private readonly IReadOnlyList<string> _machineIdFiles;
+    private readonly string _userId;
+    private readonly bool _usedBefore;
     private string? _id;
 
-    /// <param name="dataDirectory">The player's data folder, where the fallback id is kept.</param>
+    /// <param name="dataDirectory">The player's data folder, where the id is kept.</param>
     /// <param name="machineIdFiles">Files that may hold the machine's id; null for this platform's own.</param>
-    public DeviceInfo(string dataDirectory, IReadOnlyList<string>? machineIdFiles = null)
+    /// <param name="userId">The id of the machine's user the game runs as; null for the one running now.</param>
+    public DeviceInfo(string dataDirectory, IReadOnlyList<string>? machineIdFiles = null, string? userId = null)
     {
         _idPath = Path.Combine(dataDirectory, IdFileName);
         _machineIdFiles = machineIdFiles ?? (System.OperatingSystem.IsLinux() ? LinuxMachineIdFiles : []);
+        _userId = userId ?? CurrentUserId();
+        // Seen now, before the preferences are opened (and made) in it.
+        _usedBefore = File.Exists(Path.Combine(dataDirectory, Storage.PreferenceStore.FileName));
     }
 
     /// <summary>
-    /// The machine's own id made application-specific (64 hex digits of HMAC-SHA256 under
-    /// <see cref="ApplicationKey"/>; the raw id is never handed out), so a fresh data folder on the same
-    /// machine is the same device. Where no machine id can be read, a random id made on first use and
-    /// kept in the data folder; a damaged file gets a new one.
+    /// The id kept in the data folder, once there is one. Otherwise the machine's own id together with
+    /// the id of the machine's user, made application-specific (64 hex digits of HMAC-SHA256 under
+    /// <see cref="ApplicationKey"/>; the raw ids are never handed out), so a fresh data folder of the
+    /// same user on the same machine is the same device, and two users of one machine are two. A
+    /// folder played in before ids were per user goes on with the machine's id alone, so its player
+    /// stays who they were. Where no machine id can be read, a random id. Whichever it is, it is kept
+    /// in the data folder; a damaged file gets a new one.
     /// </summary>
-    public string DeviceUniqueIdentifier => _id ??= FromMachineId() ?? ReadId() ?? CreateId();
+    public string DeviceUniqueIdentifier => _id ??= ReadId() ?? Keep(FromMachineId() ?? Guid.NewGuid().ToString("N"));
 
     public string DeviceName => Environment.MachineName;
 
@@ -46,11 +55,33 @@ public sealed class DeviceInfo
     public static string ApplicationSpecific(string machineId) =>
         Convert.ToHexStringLower(HMACSHA256.HashData(Encoding.UTF8.GetBytes(ApplicationKey), Encoding.UTF8.GetBytes(machineId)));
 
+    /// <summary>The application-specific form of a machine id for one user of the machine.</summary>
+    public static string ApplicationSpecific(string machineId, string userId) => ApplicationSpecific(machineId + "\n" + userId);
+
     private string? FromMachineId()
     {
         var machineId = ReadMachineId();
-        return machineId is null ? null : ApplicationSpecific(machineId);
+        if (machineId is null) return null;
+        return _usedBefore ? ApplicationSpecific(machineId) : ApplicationSpecific(machineId, _userId);
     }
+
+    /// <summary>The user's own id: the numeric user id on Unix systems, the account's security id on Windows.</summary>
+    public static string CurrentUserId()
+    {
+        try
+        {
+            if (System.OperatingSystem.IsWindows())
+                return System.Security.Principal.WindowsIdentity.GetCurrent().User?.Value ?? Environment.UserName;
+            return "uid:" + GetUid().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or System.Security.SecurityException)
+        {
+            return "user:" + Environment.UserName;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "getuid")]
+    private static extern uint GetUid();
 
     private string? ReadMachineId()
     {
@@ -89,6 +120,7 @@ public sealed class DeviceInfo
         try
         {
             var text = File.ReadAllText(_idPath).Trim();
+            if (text.Length == 64 && text.All(Uri.IsHexDigit)) return text.ToLowerInvariant();
             return Guid.TryParseExact(text, "N", out var id) && id != Guid.Empty ? id.ToString("N") : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -97,9 +129,8 @@ public sealed class DeviceInfo
         }
     }
 
-    private string CreateId()
+    private string Keep(string id)
     {
-        var id = Guid.NewGuid().ToString("N");
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_idPath)!);

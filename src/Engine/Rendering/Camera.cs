@@ -22,6 +22,13 @@ public sealed class Camera : Component
 
     public ViewportRect Viewport { get; set; } = ViewportRect.Full;
 
+    /// <summary>
+    /// The viewport is part of the screens' own layout area (<see cref="UI.UiSystem.Area"/>) rather
+    /// than of the window, so a small view stays inside the frame the controls draw round it when a
+    /// banner takes a band of the window.
+    /// </summary>
+    public bool ViewportInScreenArea { get; set; }
+
     public float Depth { get; set; }
 
     /// <summary>Whether the sky is drawn behind this view; small views draw over a plain backdrop instead.</summary>

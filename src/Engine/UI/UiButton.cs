@@ -12,6 +12,12 @@ public sealed class UiButton : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// Drawn as a control that cannot be pressed, yet it still takes presses: for one that has to
+    /// say, when pressed, why it does nothing now.
+    /// </summary>
+    public bool LooksUnavailable { get; set; }
+
     /// <summary>The pointer went down on this button and has not come up: held controls (pedals, steering) read this.</summary>
     public bool IsHeld { get; internal set; }
 

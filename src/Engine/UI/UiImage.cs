@@ -35,6 +35,12 @@ public sealed class UiImage : Component
     /// <summary>A picture to show instead of the shape (downloaded or generated at run time).</summary>
     public Texture? Texture { get; set; }
 
+    /// <summary>
+    /// Show the picture whole at its own proportions, centred in the rectangle: the shape in
+    /// <see cref="Color"/> fills the bars beside it, and the picture keeps the shape's rounded corners.
+    /// </summary>
+    public bool PreserveAspect { get; set; }
+
     /// <summary>Whether the pointer stops here: a panel behind controls keeps clicks from what is under it.</summary>
     public bool RaycastTarget { get; set; } = true;
 }

@@ -15,4 +15,14 @@ public sealed class UiLayer : Component
     /// script) and the game reads no keys or gamepad. Full-screen advertisements use it.
     /// </summary>
     public bool Modal { get; set; }
+
+    /// <summary>
+    /// A band along the window's top edge, in reference pixels, that this layer keeps for itself
+    /// (a banner strip): every layer beneath it is laid out in the window less that band, so none
+    /// of their controls ends up under it. 0 keeps nothing.
+    /// </summary>
+    public float ReservedTop { get; set; }
+
+    /// <summary>The same along the bottom edge.</summary>
+    public float ReservedBottom { get; set; }
 }

@@ -30,10 +30,22 @@ public sealed class UiSystem
     public const float NarrowestWidth = 1024f;
 
     /// <summary>
-    /// Reference pixels to window pixels: the window's height over 720, but never so large that the
-    /// window is narrower than <see cref="NarrowestWidth"/> reference pixels, so nothing is cut off.
+    /// Where the screens' own layers are laid out: the whole window, less the bands a layer above
+    /// them keeps (see <see cref="UiLayer.ReservedTop"/>).
     /// </summary>
-    public float Scale => MathF.Min(WindowSize.X / NarrowestWidth, WindowSize.Y / ReferenceSize.Y);
+    public UiBox Area { get; private set; } = new(Vector2.Zero, ReferenceSize);
+
+    /// <summary>
+    /// Reference pixels to window pixels for the screens' own layers: the height of <see cref="Area"/>
+    /// over 720, but never so large that it is narrower than <see cref="NarrowestWidth"/> reference
+    /// pixels, so nothing is cut off.
+    /// </summary>
+    public float Scale => ScaleFor(Area.Size);
+
+    /// <summary>The same for the whole window, which the layers that keep a band are laid out in.</summary>
+    public float WindowScale => ScaleFor(WindowSize);
+
+    private static float ScaleFor(Vector2 size) => MathF.Max(0f, MathF.Min(size.X / NarrowestWidth, size.Y / ReferenceSize.Y));
 
     /// <summary>Controls laid out at the last <see cref="Refresh"/>, back to front.</summary>
     public IReadOnlyList<UiNode> Nodes => _nodes;
@@ -53,7 +65,10 @@ public sealed class UiSystem
             CollectLayers(roots[i]);
         _layers.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
         var window = new UiBox(Vector2.Zero, windowSize);
-        var scale = Scale;
+        var windowScale = WindowScale;
+        var lowestKeeping = KeptBands(windowScale, out var top, out var bottom);
+        Area = new UiBox(new Vector2(0f, top), new Vector2(windowSize.X, MathF.Max(1f, windowSize.Y - top - bottom)));
+        var areaScale = Scale;
         _firstReachable = 0;
         ModalUp = false;
         foreach (var layer in _layers)
@@ -63,9 +78,31 @@ public sealed class UiSystem
                 _firstReachable = _nodes.Count;
                 ModalUp = true;
             }
+            var beneath = layer.SortOrder < lowestKeeping;
             for (var i = 0; i < layer.Transform.ChildCount; i++)
-                Collect(layer.Transform.GetChild(i).GameObject, window, scale);
+                Collect(layer.Transform.GetChild(i).GameObject, beneath ? Area : window, beneath ? areaScale : windowScale);
         }
+    }
+
+    /// <summary>
+    /// The bands the layers that keep one hold, in window pixels (of two banners at one edge the
+    /// taller counts: they take the same place), and the lowest sort order among those layers.
+    /// </summary>
+    private int KeptBands(float windowScale, out float top, out float bottom)
+    {
+        top = bottom = 0f;
+        var lowest = int.MaxValue;
+        foreach (var layer in _layers)
+        {
+            if (layer.ReservedTop <= 0f && layer.ReservedBottom <= 0f) continue;
+            top = MathF.Max(top, layer.ReservedTop * windowScale);
+            bottom = MathF.Max(bottom, layer.ReservedBottom * windowScale);
+            lowest = Math.Min(lowest, layer.SortOrder);
+        }
+        var most = WindowSize.Y * 0.25f;
+        top = MathF.Round(MathF.Min(top, most));
+        bottom = MathF.Round(MathF.Min(bottom, most));
+        return lowest;
     }
 
     private void CollectLayers(GameObject obj)

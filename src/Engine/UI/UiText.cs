@@ -19,5 +19,12 @@ public sealed class UiText : Component
     /// <summary>Wrap words at the rectangle's width.</summary>
     public bool Wrap { get; set; }
 
+    /// <summary>
+    /// Keep the text inside its rectangle: a line wider than it, and the last line that fits in its
+    /// height when there are more, end in "…" where they are cut. For texts that come from outside
+    /// the game (an operator's titles and names), whose length nobody can know.
+    /// </summary>
+    public bool Fit { get; set; }
+
     public Color? Shadow { get; set; }
 }

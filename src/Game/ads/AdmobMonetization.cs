@@ -91,6 +91,11 @@ public sealed class AdmobMonetization : Component
 
     public void ShowRewardedVideoAdmob() => Video.Show();
 
+    /// <summary>Whether a rewarded video is loaded, without asking for one.</summary>
+    public bool AdmobRewardedReady => Video.IsLoaded();
+
+    public bool AdmobRewardedLoading => Video.IsLoading;
+
     public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) { }
 
     public void HandleRewardBasedVideoFailedToLoad(object? sender, NetworkALoadFailure args) { }

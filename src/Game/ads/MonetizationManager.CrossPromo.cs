@@ -35,12 +35,23 @@ public sealed partial class MonetizationManager
     }
 
     /// <summary>
+    /// The picture's address: as the document gives it, or, when that is a path ("/v1/ads/campaign-image"),
+    /// on the host the document itself came from, so one document serves every host and port.
+    /// </summary>
+    public static string PictureAddress(string documentAddress, string picture) =>
+        Uri.TryCreate(picture, UriKind.Absolute, out var absolute) && absolute.Scheme is "http" or "https"
+            ? absolute.AbsoluteUri
+            : Uri.TryCreate(documentAddress, UriKind.Absolute, out var document) && Uri.TryCreate(document, picture, out var resolved)
+                ? resolved.AbsoluteUri
+                : picture;
+
+    /// <summary>
     /// Fetches the campaign picture and keeps it as a texture and a sprite of the whole picture. Only
     /// a PNG or JPEG within the size limits is taken; anything else leaves the template's own picture.
     /// </summary>
     public IEnumerator DownloadImageProcess()
     {
-        var address = Gdata.CompaignImgUrl!;
+        var address = PictureAddress(url, Gdata.CompaignImgUrl!);
         WebResponse? answer = null;
         Runtime.Web.Get(address, PictureTimeout, response => answer = response);
         while (answer is null) yield return null;
@@ -71,10 +82,11 @@ public sealed partial class MonetizationManager
         img = content.GetChild(0).GameObject.GetComponent<UiImage>();
         if (img is not null && mySprite is not null)
         {
-            // Shown as it is: the template's own colouring would tint it.
+            // Shown as it is, whole; the bars beside a picture of another shape are the card's dark blue.
             img.Texture = mySprite.Texture;
-            img.Color = Engine.Rendering.Color.White;
+            img.Color = Hauler.Game.Content.Ui.Palette.Panel.WithAlpha(1f);
             img.GradientBottom = null;
+            img.PreserveAspect = true;
         }
         Invoke(() => ActiveCloseButton(panel), CloseButtonDelay, Clock.Real);
         content.GetChild(1).GameObject.GetComponent<UiButton>()?.AddListener(CloseCrossPromo);

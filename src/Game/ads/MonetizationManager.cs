@@ -223,6 +223,10 @@ public sealed partial class MonetizationManager : Component
         {
             var answer = runtime.Web.GetBlocking(url, DocumentTimeout);
             if (answer.IsSuccess) text = answer.Text;
+            else if (answer.Failure == WebFailure.RequestTimeout)
+                runtime.Log.Warning($"The advertising document did not come from {url} within {DocumentTimeout.TotalSeconds:0} s: no advertisements this run.");
+            else
+                runtime.Log.Info($"The advertising document could not be read from {url} ({(answer.Answered ? $"HTTP {answer.StatusCode}" : answer.FailureMessage)}): no advertisements this run.");
         }
         return string.IsNullOrEmpty(text) ? new T() : TextRecordJson.Parse<T>(text);
     }
@@ -384,7 +388,34 @@ public sealed partial class MonetizationManager : Component
     public void ShowRewardedVideoMediation()
     {
         Note(nameof(ShowRewardedVideoMediation));
+        var state = RewardedVideoState;
         if (Gdata.RewardedVideoServer) PriorityRewarded();
+        if (Kits.Ads.AdStage.For(Runtime).Showing is null) VideoNotice.Say(this, state == VideoState.Loading ? VideoLoadingText : VideosUnavailableText);
+    }
+
+    public enum VideoState
+    {
+        Ready,
+        Loading,
+        Unavailable,
+    }
+
+    public const string VideosUnavailableText = "Videos are not available right now";
+    public const string VideoLoadingText = "The video is still loading, try again in a moment";
+
+    /// <summary>
+    /// Whether a video button can show a video now: one is loaded on either network, one is on its
+    /// way, or there is none to be had (videos off in the document, the services off or out of reach).
+    /// Looking does not start a load.
+    /// </summary>
+    public VideoState RewardedVideoState
+    {
+        get
+        {
+            if (!Gdata.RewardedVideoServer || Kits.Ads.AdStage.For(Runtime).Inventory is null || AdmobV is null) return VideoState.Unavailable;
+            if (AdmobV.AdmobRewardedReady || UnityV.UnityRewardedLoaded()) return VideoState.Ready;
+            return AdmobV.AdmobRewardedLoading || UnityV.UnityRewardedLoading ? VideoState.Loading : VideoState.Unavailable;
+        }
     }
 
     public void PriorityRewarded()
@@ -441,9 +472,17 @@ public sealed partial class MonetizationManager : Component
                 else store.WatchVideoButton();
                 break;
             case "LevelSelector":
-                LevelSelectorManager.instance?.OnSuccessfullyWatchVideo();
+                // The level it opens starts once the video's card is closed, not behind the card.
+                AfterTheVideo(() => LevelSelectorManager.instance?.OnSuccessfullyWatchVideo());
                 break;
         }
+    }
+
+    /// <summary>Runs <paramref name="reward"/> now, or when the video still on show is closed.</summary>
+    private void AfterTheVideo(Action reward)
+    {
+        if (Kits.Ads.AdStage.For(Runtime).Showing is { } video) video.Gone += reward;
+        else reward();
     }
 
     // ----- banners -----

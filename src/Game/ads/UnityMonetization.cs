@@ -29,6 +29,8 @@ public sealed class UnityMonetization : Component
 
     public bool UnityRewardedLoaded() => Network.IsReady(RewardedPlacementId);
 
+    public bool UnityRewardedLoading => Network.IsLoading(RewardedPlacementId);
+
     public void ShowRewardedVideoUnity()
     {
         if (!Network.IsReady(RewardedPlacementId)) return;

@@ -501,8 +501,8 @@ public sealed class GamePlayHandler : Component
     {
         Runtime.Log.Info(WaypointLine(WaypointNumber));
         var level = CurrentLevel;
-        if (level == 5 && WaypointNumber == Level5RivalMark && !Level5RobotCheck) UIManager.instance?.LevelFailed();
-        if (level == 6 && WaypointNumber == Level6RivalMark && !Level6TruckCheck) UIManager.instance?.LevelFailed();
+        if (level == 5 && WaypointNumber == Level5RivalMark && !Level5RobotCheck) UIManager.instance?.LevelFailed(UIManager.RivalFirstLine);
+        if (level == 6 && WaypointNumber == Level6RivalMark && !Level6TruckCheck) UIManager.instance?.LevelFailed(UIManager.RivalFirstLine);
     }
 
     // ----- helpers -----

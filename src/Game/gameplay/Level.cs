@@ -45,6 +45,9 @@ public sealed class Level
 
     public string Hint { get; set; } = "";
 
+    /// <summary>The won panel's line for this level.</summary>
+    public string Won { get; set; } = "";
+
     /// <summary>The countdown's start value, seconds.</summary>
     public float maxTime { get; set; }
 

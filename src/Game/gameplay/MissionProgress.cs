@@ -55,7 +55,9 @@ public sealed class MissionProgress : Component
         var mark = RivalMark(level);
         if (mark > 0)
             return settled ? "RIVAL BEATEN" : "RIVAL " + Of(Math.Clamp(count, 0, mark), mark);
-        return "ROBOTS " + Of(count, TimeHandler.Level10RobotsToBeat + 1);
+        // More robots than it takes still read as the level done, not as "5/4".
+        var needed = TimeHandler.Level10RobotsToBeat + 1;
+        return "ROBOTS " + Of(Math.Clamp(count, 0, needed), needed);
     }
 
     /// <summary>The waypoint whose passing loses the race level, 0 in the other levels.</summary>

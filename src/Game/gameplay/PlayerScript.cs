@@ -46,7 +46,8 @@ public sealed class PlayerScript : Component
         d.TruckColliderCheck();
         Log("Colliders ><><><><> Check <<<****>>>> " + d.frontColliderTruckCheck + " <<<<*****>>>> " + d.rearColliderTruckCheck);
         if (d.Parked) ParkedRules(d, t);
-        if (t == TruckTag) Show(UIManager.instance?.EnterBtn, true);
+        // Only to the worker walking up: the truck driving past the idle worker offers no getting in.
+        if (t == TruckTag && d.CurrentActivePlayer == GameObject) Show(UIManager.instance?.EnterBtn, true);
         if (t == RobotTag) RobotEntered(d, other.GameObject);
     }
 

@@ -56,13 +56,32 @@ public sealed class TimeHandler : Component
         RunOut();
     }
 
+    /// <summary>In the last seconds the read-out turns red and beats once a second.</summary>
+    public const float WarningSeconds = 10f;
+
+    public static readonly Engine.Rendering.Color WarningColour = Engine.Rendering.Color.FromHex("#FF4D4F");
+
+    private Engine.Rendering.Color? _normalColour;
+
     private void ShowTime()
     {
         if (UIManager.instance?.TimeText is not { IsLive: true } text) return;
+        Warn(text);
         var whole = (int)MathF.Max(0f, timeLeft);
         if (whole == _shownSeconds && text.Text.Length > 0) return;
         _shownSeconds = whole;
         text.Text = Format(timeLeft);
+    }
+
+    private void Warn(Engine.UI.UiText text)
+    {
+        _normalColour ??= text.Color;
+        var warning = timeLeft <= WarningSeconds && timeLeft > 0f;
+        text.Color = warning ? WarningColour : _normalColour.Value;
+        if (text.GetComponent<Engine.UI.UiRect>() is not { } rect) return;
+        // A beat at the start of each second: up to a fifth larger, easing back within it.
+        var beat = warning ? 1f + 0.2f * MathF.Pow(timeLeft - MathF.Floor(timeLeft), 3f) : 1f;
+        rect.Scale = new System.Numerics.Vector2(beat, beat);
     }
 
     /// <summary>"02:05" for 125.4 s: whole minutes and whole seconds, two digits at least; nothing below 00:00.</summary>
@@ -98,6 +117,6 @@ public sealed class TimeHandler : Component
         if (level == 10 && GamePlayHandler.instance is { IsLive: true } director && director.Level10RobotCount > Level10RobotsToBeat)
             hud.LevelPassed();
         else
-            hud.LevelFailed();
+            hud.LevelFailed(level == 10 ? UIManager.Level10TimeUpLine : UIManager.TimeUpLine);
     }
 }

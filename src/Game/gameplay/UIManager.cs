@@ -60,6 +60,16 @@ public sealed class UIManager : Component
 
     public GameObject? LosePanel { get; set; }
 
+    /// <summary>The won panel's line under its heading: what the level was about.</summary>
+    public UiText? WonLine { get; set; }
+
+    /// <summary>The lost panel's line under its heading: why the level was lost.</summary>
+    public UiText? LostLine { get; set; }
+
+    public const string TimeUpLine = "Time is up: the countdown ran out.";
+    public const string Level10TimeUpLine = "Time is up: more than three robots were needed.";
+    public const string RivalFirstLine = "The rival got there first.";
+
     public bool TruckActiveCheck { get; set; }
 
     public bool ThirdPersonActiveCheck { get; set; }
@@ -180,6 +190,7 @@ public sealed class UIManager : Component
         // truck's door zone at once); the first outcome stands.
         if (!DecideOutcome()) return;
         if (Level == 10) Show(NextLevelControl, false);
+        if (WonLine is not null && Director?.Entry.Won is { Length: > 0 } won) WonLine.Text = won;
         // The outcome replaces a pause panel still up (an on-foot pause lets the world run on), so
         // nothing can resume a finished level.
         Show(PausePanel, false);
@@ -214,9 +225,13 @@ public sealed class UIManager : Component
         PlayFabManager.Instance?.SendGameData();
     }
 
-    public void LevelFailed()
+    public void LevelFailed() => LevelFailed(null);
+
+    /// <summary>The level is lost; <paramref name="why"/> is the lost panel's line (its own, when null).</summary>
+    public void LevelFailed(string? why)
     {
         if (!DecideOutcome()) return;
+        if (why is not null && LostLine is not null) LostLine.Text = why;
         Ads?.ShowBigBanner(Gdata?.LevelFailPanelNativeAd ?? false);
         Play(ClipsOf?.LevelFailedClip);
         Show(PausePanel, false);

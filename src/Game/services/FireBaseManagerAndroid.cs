@@ -17,8 +17,8 @@ namespace Hauler.Game.Services;
 /// </summary>
 public sealed class FireBaseManagerAndroid : Component
 {
-    /// <summary>The sign-in provider named in the sign-up-method user property.</summary>
-    public const string SignUpProvider = "PlayFab";
+    /// <summary>The sign-in provider named in the sign-up-method user property: our own services, which the player logs in to.</summary>
+    public const string SignUpProvider = "HaulerServices";
 
     private static FireBaseManagerAndroid? _instance;
 

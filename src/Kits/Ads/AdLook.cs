@@ -58,13 +58,19 @@ internal static class AdLook
         label.Color = colour;
         label.Bold = bold;
         label.Wrap = true;
+        label.Fit = true;
         return label;
     }
 
     /// <summary>A pressable control named <paramref name="name"/> with a label.</summary>
-    public static UiButton Button(GameObject parent, string name, string text, Vector2 offset, Vector2 size, Color colour, Action press)
+    public static UiButton Button(GameObject parent, string name, string text, Vector2 offset, Vector2 size, Color colour, Action press) =>
+        Dress(Centered(parent, name, offset, size), text, colour, press);
+
+    /// <summary>Makes a control already placed into a pressable one with a label.</summary>
+    public static UiButton Dress(GameObject obj, string text, Color colour, Action press)
     {
-        var obj = Centered(parent, name, offset, size);
+        var name = obj.Name;
+        var size = obj.GetComponent<UiRect>()!.Size;
         var image = Fill(obj, colour, UiShape.RoundedRectangle);
         image.Outline = Color.White.WithAlpha(0.5f);
         image.OutlineWidth = 2f;

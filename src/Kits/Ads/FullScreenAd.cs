@@ -41,6 +41,9 @@ public sealed class FullScreenAd : Component
 
     public bool Rewarded { get; private set; }
 
+    /// <summary>Heard once, when the overlay has been taken down (after the network has heard it).</summary>
+    public event Action? Gone;
+
     /// <summary>Up on screen: not yet closed or skipped.</summary>
     public bool IsUp => !_closed;
 
@@ -65,14 +68,17 @@ public sealed class FullScreenAd : Component
         var kind = rewarded ? "rewarded video" : "interstitial";
         AdLook.Label(AdLook.Centered(card, "AdNetwork", new Vector2(0, -190), new Vector2(700, 30)),
             $"Test ad network {network.ToUpperInvariant()} · {kind} · nothing here is real", 20f, AdLook.CardRim);
-        AdLook.Label(AdLook.Centered(card, "AdTitle", new Vector2(0, -130), new Vector2(700, 80)), creative.Title, 40f, Hauler.Engine.Rendering.Color.White, bold: true);
-        var picture = AdLook.Centered(card, "AdPicture", new Vector2(0, 10), new Vector2(420, 180));
+        // Two lines of the title at most, cut with an ellipsis past that: it comes from the operator.
+        AdLook.Label(AdLook.Centered(card, "AdTitle", new Vector2(0, -128), new Vector2(700, 90)), creative.Title, 38f, Hauler.Engine.Rendering.Color.White, bold: true);
+        var picture = AdLook.Centered(card, "AdPicture", new Vector2(0, 12), new Vector2(420, 180));
         var pictureImage = AdLook.Fill(picture, AdLook.CardRim.WithAlpha(0.25f), UiShape.RoundedRectangle);
         pictureImage.Icon = UiIcon.Video;
         if (stage.PictureOf(creative) is { } texture)
         {
+            // Whole, at its own proportions, inside the rounded frame.
             pictureImage.Texture = texture;
-            pictureImage.Color = Hauler.Engine.Rendering.Color.White;
+            pictureImage.PreserveAspect = true;
+            pictureImage.Icon = UiIcon.None;
         }
         var countdown = AdLook.Label(AdLook.Centered(card, "AdCountdown", new Vector2(0, 135), new Vector2(700, 40)), "", 28f, AdLook.Badge, bold: true);
 
@@ -143,5 +149,7 @@ public sealed class FullScreenAd : Component
         _closed = true;
         Runtime.Destroy(GameObject);
         _listener.Closed?.Invoke(Earned);
+        Gone?.Invoke();
+        Gone = null;
     }
 }

@@ -47,6 +47,9 @@ public sealed class NetworkARewardedVideo
 
     public bool IsLoaded() => _creative is not null;
 
+    /// <summary>A load has been asked for and has not answered yet.</summary>
+    public bool IsLoading => _loading;
+
     public void Show()
     {
         if (_creative is not { } creative) return;

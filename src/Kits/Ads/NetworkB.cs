@@ -19,6 +19,7 @@ public sealed class NetworkB
     private readonly AdStage _stage;
     private readonly Dictionary<string, AdCreative?> _ready = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RetryBackOff> _backOff = new(StringComparer.Ordinal);
     private BannerAd? _banner;
     private NetworkBBannerPosition? _bannerPosition;
 
@@ -58,6 +59,9 @@ public sealed class NetworkB
     public bool IsReady() => IsReady(DefaultPlacement);
 
     public bool IsReady(string placementId) => _ready.TryGetValue(placementId, out var creative) && creative is not null;
+
+    /// <summary>The placement's advertisement is on its way (asked for, no answer yet).</summary>
+    public bool IsLoading(string placementId) => _loading.Contains(placementId);
 
     /// <summary>Shows the default placement; nothing is reported back.</summary>
     public void Show() => Show(DefaultPlacement, null);
@@ -117,12 +121,14 @@ public sealed class NetworkB
         _stage.Load("b", Placements[placementId], creative =>
         {
             _loading.Remove(placementId);
+            if (!_backOff.TryGetValue(placementId, out var backOff)) _backOff[placementId] = backOff = new RetryBackOff(RetrySeconds);
             if (creative is null)
             {
                 // Nothing to show: a real network keeps trying, so the placement fills once the host has some.
-                if (_stage.Inventory is not null) _stage.Invoke(() => Prepare(placementId), RetrySeconds, Clock.Real);
+                if (_stage.Inventory is not null) _stage.Invoke(() => Prepare(placementId), backOff.Next(), Clock.Real);
                 return;
             }
+            backOff.Succeeded();
             _ready[placementId] = creative;
         });
     }

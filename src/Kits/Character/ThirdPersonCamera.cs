@@ -80,9 +80,10 @@ public sealed class ThirdPersonCamera : Component
     }
 
     /// <summary>
-    /// Puts the view, without easing, at the first yaw from <paramref name="preferredYaw"/> (then 45°
-    /// either side, 90°, and so on) whose line back from the character is clear of solid shapes for
-    /// the whole <see cref="Distance"/>; the preferred yaw when none is.
+    /// Puts the view, without easing, on <paramref name="preferredYaw"/> when its line back from the
+    /// character is clear for at least half of <see cref="Distance"/> (the view then pulls in, as it
+    /// does before any wall); otherwise at the first yaw (45° either side, then 90°, and so on) whose
+    /// line back is clear for the whole distance; the preferred yaw when none is.
     /// </summary>
     public void SnapToClearView(float preferredYaw)
     {
@@ -93,7 +94,9 @@ public sealed class ThirdPersonCamera : Component
         {
             var yaw = preferredYaw + (step % 2 == 1 ? 1 : -1) * ((step + 1) / 2) * 45f;
             var back = -Direction(yaw, Pitch);
-            if (SolidRaycast.Cast(Runtime.Physics, pivot, back, Distance + WallMargin, Target) is null)
+            // What the view is about wins over a longer line: a pulled-in view of it beats a clear view of something else.
+            var needed = step == 0 ? MathF.Max(MinDistance, Distance * 0.5f) + WallMargin : Distance + WallMargin;
+            if (SolidRaycast.Cast(Runtime.Physics, pivot, back, needed, Target) is null)
             {
                 chosen = yaw;
                 break;

@@ -101,6 +101,87 @@ public sealed class UiDrawingTests
     }
 
     [WindowFact]
+    public void Shapes_and_text_after_a_picture_and_an_empty_text_are_drawn_whole()
+    {
+        // As on an advertisement's card: its picture, the countdown's empty line, then the buttons.
+        var png = PngWriter.Encode(2, 2, (_, _) => (30, 40, 220));
+        var button = new Vector2(200, 60);
+        var image = Draw(layer =>
+        {
+            ScreenParts.Image(layer, "Picture", new Vector2(0, -150), new Vector2(400, 160), Color.White).Texture = new Texture("Blue", png);
+            ScreenParts.Control(layer, "Empty", new Vector2(0, -40), new Vector2(400, 40)).AddComponent<UiText>().Text = "";
+            for (var i = 0; i < 2; i++)
+            {
+                var visit = ScreenParts.Image(layer, "Button " + i, new Vector2(-150 + 300 * i, 100), button, Orange);
+                visit.Shape = UiShape.RoundedRectangle;
+                visit.CornerRadius = 14f;
+                var label = ScreenParts.Control(layer, "Label " + i, new Vector2(-150 + 300 * i, 100), new Vector2(200, 30)).AddComponent<UiText>();
+                label.Text = "Visit";
+                label.FontSize = 26;
+            }
+        });
+
+        for (var i = 0; i < 2; i++)
+        {
+            var left = Width / 2 - 150 + 300 * i - 100;
+            var top = Height / 2 + 100 - 30;
+            // The band above the label and the strips beside it hold nothing but the button's colour.
+            for (var x = left + 16; x < left + 184; x += 4)
+            for (var y = top + 4; y < top + 14; y += 3)
+                PixelAssert.Near(Orange, image[x, y], tolerance: 6, where: $"button {i} at ({x}, {y})");
+            for (var y = top + 4; y < top + 56; y += 3)
+                PixelAssert.Near(Orange, image[left + 12, y], tolerance: 6, where: $"button {i}'s left strip at y {y}");
+            var lit = Enumerable.Range(left + 40, 120).Count(x => Enumerable.Range(top + 18, 24).Any(y => PixelAssert.Brightness(image[x, y]) > 235));
+            Assert.True(lit is > 30 and < 110, $"button {i}'s label lights {lit} columns");
+        }
+    }
+
+    [WindowFact]
+    public void A_picture_of_another_shape_is_shown_whole_in_its_rounded_frame()
+    {
+        // A portrait picture (red over green) in a landscape frame of orange.
+        var png = PngWriter.Encode(8, 16, (_, y) => y < 8 ? ((byte)230, (byte)20, (byte)20) : ((byte)20, (byte)200, (byte)40));
+        var size = new Vector2(600, 300);
+        var image = Draw(layer =>
+        {
+            var frame = ScreenParts.Image(layer, "Frame", Vector2.Zero, size, Orange);
+            frame.Shape = UiShape.RoundedRectangle;
+            frame.CornerRadius = 30f;
+            frame.Texture = new Texture("Portrait", png);
+            frame.PreserveAspect = true;
+        });
+
+        // 150 wide, 300 high, in the middle; the bars beside it are the frame's colour.
+        PixelAssert.Near(new Color(230 / 255f, 20 / 255f, 20 / 255f), image[Width / 2, Height / 2 - 100], 8, "the picture's top half");
+        PixelAssert.Near(new Color(20 / 255f, 200 / 255f, 40 / 255f), image[Width / 2, Height / 2 + 100], 8, "the picture's bottom half");
+        PixelAssert.Near(Orange, image[Width / 2 - 150, Height / 2], 3, "the bar on the left");
+        PixelAssert.Near(Orange, image[Width / 2 + 150, Height / 2], 3, "the bar on the right");
+        // The picture's own corners are rounded: its top-left corner pixel shows the frame, not red.
+        PixelAssert.Far(new Color(230 / 255f, 20 / 255f, 20 / 255f), image[Width / 2 - 74, Height / 2 - 149], 60, "the picture's corner");
+        PixelAssert.Near(Backdrop, image[Width / 2 - 298, Height / 2 - 148], 12, "the frame's corner");
+    }
+
+    [WindowFact]
+    public void A_text_that_fits_its_box_is_cut_with_an_ellipsis_inside_it()
+    {
+        var size = new Vector2(400, 60);
+        var image = Draw(layer =>
+        {
+            var text = ScreenParts.Control(layer, "Title", Vector2.Zero, size).AddComponent<UiText>();
+            text.Text = "A campaign name far too long for any box it could be given on a card";
+            text.FontSize = 40;
+            text.Fit = true;
+        });
+
+        var lit = Enumerable.Range(0, Width).Where(x => Enumerable.Range(Height / 2 - 30, 60).Any(y => PixelAssert.Brightness(image[x, y]) > 160)).ToArray();
+        Assert.NotEmpty(lit);
+        Assert.InRange(lit.First(), Width / 2 - 200, Width / 2 - 150);
+        Assert.InRange(lit.Last(), Width / 2 + 150, Width / 2 + 200);
+        // One line: nothing above or below it.
+        Assert.DoesNotContain(Enumerable.Range(0, Width), x => PixelAssert.Brightness(image[x, Height / 2 - 40]) > 160 || PixelAssert.Brightness(image[x, Height / 2 + 40]) > 160);
+    }
+
+    [WindowFact]
     public void Text_sits_where_its_alignment_puts_it()
     {
         var size = new Vector2(800, 60);

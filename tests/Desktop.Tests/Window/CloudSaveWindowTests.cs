@@ -39,7 +39,7 @@ public sealed class CloudSaveWindowTests
         var firstLog = File.ReadAllText(folder.File("first.log"));
         Assert.Contains("User Created First Time", firstLog);
         Assert.Contains("Data Send to PlayFab Server Sucessfully", firstLog);
-        Assert.Contains("\"LevelCompleted\":1", await CloudRecord(server.BaseAddress));
+        Assert.Contains("\"LevelCompleted\":1", await CloudRecord(server.BaseAddress, folder.File("data")));
 
         Directory.Delete(folder.File("data"), recursive: true);
         var second = folder.File("second.hauler");
@@ -70,10 +70,10 @@ public sealed class CloudSaveWindowTests
     }
 
     /// <summary>What the server keeps under "GameData" for this machine's device player.</summary>
-    private static async Task<string> CloudRecord(Uri services)
+    private static async Task<string> CloudRecord(Uri services, string dataDirectory)
     {
         using var http = new HttpClient { BaseAddress = services };
-        var deviceId = new DeviceInfo(Path.GetTempPath()).DeviceUniqueIdentifier;
+        var deviceId = new DeviceInfo(dataDirectory).DeviceUniqueIdentifier;
         using var login = await http.PostAsJsonAsync("v1/login/device",
             new { titleId = "HAULR", deviceId, deviceName = "test", os = "test", createAccount = false });
         login.EnsureSuccessStatusCode();

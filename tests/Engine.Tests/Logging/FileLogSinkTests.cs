@@ -34,6 +34,21 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Theory]
+    [InlineData("IMAGE: Data format not supported\0\0\0\0", "IMAGE: Data format not supported")]
+    [InlineData("a\u0001b\u001Bc\u007Fd", "a?b?c?d")]
+    [InlineData("two\nlines\tand a tab", "two\nlines\tand a tab")]
+    public void Only_text_reaches_the_file(string message, string written)
+    {
+        var path = _folder.File("run.log");
+        using (var sink = new FileLogSink(path, () => 1, failures: _stderr))
+            sink.Write(new LogLine(LogLevel.Warning, message));
+
+        var bytes = File.ReadAllBytes(path);
+        Assert.DoesNotContain((byte)0, bytes);
+        Assert.EndsWith(written + Environment.NewLine, System.Text.Encoding.UTF8.GetString(bytes));
+    }
+
+    [Theory]
     [InlineData(LogLevel.Warning)]
     [InlineData(LogLevel.Error)]
     public void A_warning_or_an_error_is_in_the_file_the_moment_it_is_written_with_the_lines_before_it(LogLevel level)

@@ -15,21 +15,43 @@ public sealed class DeviceInfoTests : IDisposable
     private static DeviceInfo NoMachineId(string dataDirectory) => new(dataDirectory, []);
 
     [Fact]
-    public void A_readable_machine_id_gives_the_same_application_specific_id_in_every_data_folder()
+    public void A_readable_machine_id_gives_each_user_the_same_application_specific_id_in_every_data_folder()
     {
         const string machineId = "4c4c4544003957108052b4c04f384833";
         var machineIdFile = _folder.File("machine-id");
         File.WriteAllText(machineIdFile, machineId + "\n");
         using var other = new TempDirectory();
+        using var otherUsers = new TempDirectory();
 
-        var here = new DeviceInfo(_folder.Path, [_folder.File("missing"), machineIdFile]).DeviceUniqueIdentifier;
-        var there = new DeviceInfo(other.Path, [machineIdFile]).DeviceUniqueIdentifier;
+        var here = new DeviceInfo(_folder.Path, [_folder.File("missing"), machineIdFile], "uid:1000").DeviceUniqueIdentifier;
+        var there = new DeviceInfo(other.Path, [machineIdFile], "uid:1000").DeviceUniqueIdentifier;
+        var anotherUser = new DeviceInfo(otherUsers.Path, [machineIdFile], "uid:1001").DeviceUniqueIdentifier;
 
         Assert.Matches("^[0-9a-f]{64}$", here);
         Assert.Equal(here, there);
-        Assert.Equal(DeviceInfo.ApplicationSpecific(machineId), here);
+        Assert.Equal(DeviceInfo.ApplicationSpecific(machineId, "uid:1000"), here);
+        Assert.NotEqual(here, anotherUser);
         Assert.DoesNotContain(machineId, here);
-        Assert.False(File.Exists(IdFile));
+        Assert.Equal(here, File.ReadAllText(IdFile));
+    }
+
+    [Fact]
+    public void A_data_folder_played_in_before_keeps_the_id_it_had()
+    {
+        const string machineId = "4c4c4544003957108052b4c04f384833";
+        var machineIdFile = _folder.File("machine-id");
+        File.WriteAllText(machineIdFile, machineId);
+        using var played = new TempDirectory();
+        File.WriteAllText(played.File(Hauler.Engine.Storage.PreferenceStore.FileName), "");
+        using var kept = new TempDirectory();
+        File.WriteAllText(kept.File(DeviceInfo.IdFileName), "0123456789abcdef0123456789abcdef");
+
+        // Played in before the id was per user, with no id file yet: the machine's id alone, as then, and kept from now on.
+        var old = new DeviceInfo(played.Path, [machineIdFile], "uid:1001").DeviceUniqueIdentifier;
+        Assert.Equal(DeviceInfo.ApplicationSpecific(machineId), old);
+        Assert.Equal(old, new DeviceInfo(played.Path, [machineIdFile], "uid:1002").DeviceUniqueIdentifier);
+        // An id already in the folder stays, whoever runs the game and whatever the machine says.
+        Assert.Equal("0123456789abcdef0123456789abcdef", new DeviceInfo(kept.Path, [machineIdFile], "uid:1001").DeviceUniqueIdentifier);
     }
 
     [Theory]

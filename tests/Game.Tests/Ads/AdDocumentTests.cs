@@ -149,9 +149,11 @@ public sealed class AdDocumentTests(LoopbackServices services) : IClassFixture<L
         using var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start();
         var port = ((IPEndPoint)silent.LocalEndpoint).Port;
-        var (game, _) = StartWith($"http://127.0.0.1:{port}/v1/ads/config");
+        var (game, log) = StartWith($"http://127.0.0.1:{port}/v1/ads/config");
         using (game)
         {
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Warning
+                && l.Text == $"The advertising document did not come from http://127.0.0.1:{port}/v1/ads/config within 3 s: no advertisements this run.");
             Assert.False(game.GameData.RewardedVideoServer);
             Assert.Null(game.GameData.FirstPriorityRewarded);
             game.RunUntilScreen("MainMenu", 11f);
@@ -171,8 +173,24 @@ public sealed class AdDocumentTests(LoopbackServices services) : IClassFixture<L
             Assert.Equal("Admob", game.GameData.FirstPriorityMainMenuToLevel);
             Assert.True(game.GameData.RewardedVideoServer);
             Assert.Equal("Hauler: Night Shift", game.GameData.CompaignName);
+            // A path, fetched from the host and port the document came from (here a port of the test's).
+            Assert.Equal("/v1/ads/campaign-image", game.GameData.CompaignImgUrl);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (game.Ads.TextureForDownloadImage is null && waited.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                game.Step();
+                Thread.Sleep(2);
+            }
+            Assert.NotNull(game.Ads.TextureForDownloadImage);
         }
     }
+
+    [Theory]
+    [InlineData("http://10.0.0.5:6000/v1/ads/config", "/v1/ads/campaign-image", "http://10.0.0.5:6000/v1/ads/campaign-image")]
+    [InlineData("https://ads.example.com/hauler/config.json", "campaign.png", "https://ads.example.com/hauler/campaign.png")]
+    [InlineData("http://127.0.0.1:5080/v1/ads/config", "https://cdn.example.com/p.png", "https://cdn.example.com/p.png")]
+    public void A_picture_path_is_on_the_documents_host(string document, string picture, string fetched) =>
+        Assert.Equal(fetched, MonetizationManager.PictureAddress(document, picture));
 
     private static int FreePort()
     {

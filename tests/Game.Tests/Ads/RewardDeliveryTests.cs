@@ -145,16 +145,24 @@ public sealed class RewardDeliveryTests
         Assert.NotNull(run.Game.FindPressable("SelectBtn"));
     }
 
-    [Fact]
-    public void A_locked_level_plays_once_after_its_video()
+    [Theory]
+    [InlineData("Admob")]
+    [InlineData("Unity")]
+    public void A_locked_level_plays_once_after_its_video_from_the_moment_the_video_is_closed(string network)
     {
-        using var run = RewardedFrom("Admob");
+        using var run = RewardedFrom(network);
         run.Game.Runtime.LoadScreen("LevelSelector");
         run.Game.RunUntilScreen("LevelSelector", 1f);
         run.Game.Step();
         Press(run, "WatchVideoButton 5");
+        var ad = run.Showing!;
+        Assert.True(run.Game.RunUntil(() => ad.Earned, ad.Length + 1f));
 
-        run.WatchToTheEnd();
+        // The player reads "you can close this now" for a while: nothing starts behind the card.
+        run.Game.Run(6f);
+        Assert.Equal("LevelSelector", run.Game.Screen);
+        Assert.True(ad.IsUp);
+        run.Game.Press(FullScreenAd.CloseName);
 
         Assert.Equal(5, run.Game.Manager.level);
         Assert.True(run.Game.Manager.forLevelWatchVideo);

@@ -109,6 +109,20 @@ public sealed class ControlModeTests
     }
 
     [Fact]
+    public void Driving_past_the_idle_worker_offers_no_getting_in()
+    {
+        using var run = GamePlayRun.Playing(1);
+        run.Game.Step();
+        Assert.Same(run.Truck, run.Director.CurrentActivePlayer);
+        Assert.True(run.Director.Player.ActiveInHierarchy);
+        // The truck's door zone slides over the worker standing by the road.
+        var door = run.Truck.Transform.GetChild(0).Position - run.Truck.Transform.Position;
+        run.Truck.Transform.Position = run.Director.Player.Transform.Position - door;
+        run.Game.Step(2);
+        Assert.False(run.Hud.EnterBtn.ActiveSelf);
+    }
+
+    [Fact]
     public void The_get_in_control_is_shown_only_inside_the_trucks_door_zone()
     {
         using var run = GamePlayRun.Playing(9);

@@ -131,6 +131,10 @@ public sealed class TargetMarkerTests
         run.Director.TruckCam.Transform.Position = Vector3.Zero;
         run.Director.TruckCam.Transform.Rotation = Quaternion.Identity;
         run.TruckController.Body.IsKinematic = true;
+        // Nothing of play on screen for the marker to make way for: these cases are about its clamp.
+        run.Hud.RCCCanvas.SetActive(false);
+        run.Hud.MainCanvas.SetActive(false);
+        run.Hud.ObjectivesObject.SetActive(false);
         return run.Entry.Target!.GetComponent<WayPoint>()!;
     }
 

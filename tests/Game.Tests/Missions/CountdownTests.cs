@@ -33,10 +33,10 @@ public sealed class CountdownTests
     }
 
     [Theory]
-    [InlineData(3, 0, false)]
-    [InlineData(10, 4, true)]
-    [InlineData(10, 3, false)]
-    public void Running_out_stops_at_00_00_and_loses_except_level_10_with_more_than_three_robots(int level, int robots, bool won)
+    [InlineData(3, 0, false, UIManager.TimeUpLine)]
+    [InlineData(10, 4, true, "More than three robots delivered in time!")]
+    [InlineData(10, 3, false, UIManager.Level10TimeUpLine)]
+    public void Running_out_stops_at_00_00_and_loses_except_level_10_with_more_than_three_robots(int level, int robots, bool won, string line)
     {
         using var run = MissionRun.Playing(level);
         run.Director.Level10RobotCount = robots;
@@ -52,7 +52,32 @@ public sealed class CountdownTests
         Assert.False(timer.check);
         Assert.Equal(won, MissionRun.Shown(run.Hud.WinPanel));
         Assert.Equal(!won, MissionRun.Shown(run.Hud.LosePanel));
+        Assert.Equal(line, (won ? run.Hud.WonLine : run.Hud.LostLine)!.Text);
         Assert.Equal(0f, run.TimeScale);
+    }
+
+    [Fact]
+    public void In_its_last_ten_seconds_the_read_out_turns_red_and_beats()
+    {
+        using var run = MissionRun.Playing(3);
+        run.UntilTimerRuns();
+        var timer = TimeHandler.instance!;
+        var normal = run.Hud.TimeText.Color;
+        var rect = run.Hud.TimeText.GetComponent<Hauler.Engine.UI.UiRect>()!;
+        timer.timeLeft = 11f;
+        run.Step(30);
+        Assert.Equal(normal, run.Hud.TimeText.Color);
+        Assert.Equal(1f, rect.Scale.X);
+        timer.timeLeft = 9.99f;
+        var scales = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            run.Step();
+            Assert.Equal(TimeHandler.WarningColour, run.Hud.TimeText.Color);
+            scales.Add(rect.Scale.X);
+        }
+        Assert.InRange(scales.Max(), 1.15f, 1.2f);
+        Assert.InRange(scales.Min(), 1f, 1.01f);
     }
 
     [Fact]

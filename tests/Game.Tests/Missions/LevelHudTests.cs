@@ -189,6 +189,7 @@ public sealed class LevelHudTests
     [InlineData(6, 16, 0, "RIVAL 16/21", "warning")]
     [InlineData(10, 0, 2, "ROBOTS 2/4", "normal")]
     [InlineData(10, 0, 4, "ROBOTS 4/4", "settled")]
+    [InlineData(10, 0, 6, "ROBOTS 4/4", "settled")]
     public void The_hud_shows_the_rivals_progress_and_level_10s_robots(int level, int waypoint, int robots, string shown, string colour)
     {
         using var run = MissionRun.Playing(level);

@@ -216,6 +216,7 @@ public sealed class RobotAndRivalRuleTests
         run.Director.RccWayPointCheck();
         run.Step();
         Assert.Equal(lost, MissionRun.Shown(run.Hud.LosePanel));
+        if (lost) Assert.Equal(UIManager.RivalFirstLine, run.Hud.LostLine!.Text);
         Assert.True(run.Log.Contains("Current Waypoint is : " + waypoint));
     }
 }

@@ -25,7 +25,7 @@ public sealed class CloudProgressTests : IDisposable
         _server.Dispose();
     }
 
-    private string DeviceId => Engine.Platform.DeviceInfo.ApplicationSpecific(File.ReadAllText(_server.MachineIdFile).Trim());
+    private string DeviceId => Engine.Platform.DeviceInfo.ApplicationSpecific(File.ReadAllText(_server.MachineIdFile).Trim(), Engine.Platform.DeviceInfo.CurrentUserId());
 
     private string CloudRecord => _server.CloudData(DeviceId)["GameData"];
 

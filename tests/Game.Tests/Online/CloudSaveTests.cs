@@ -241,5 +241,5 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Empty(_run.Texts(LogLevel.Warning));
     }
 
-    private string DeviceId => Engine.Platform.DeviceInfo.ApplicationSpecific(File.ReadAllText(_server.MachineIdFile).Trim());
+    private string DeviceId => Engine.Platform.DeviceInfo.ApplicationSpecific(File.ReadAllText(_server.MachineIdFile).Trim(), Engine.Platform.DeviceInfo.CurrentUserId());
 }

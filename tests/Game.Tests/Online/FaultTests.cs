@@ -82,7 +82,7 @@ public sealed class FaultTests
 
             Assert.Equal(3, run.GameData.LevelCompleted);
             Assert.Contains("User was Already Created", run.Said());
-            var deviceId = Engine.Platform.DeviceInfo.ApplicationSpecific(File.ReadAllText(server.MachineIdFile).Trim());
+            var deviceId = Engine.Platform.DeviceInfo.ApplicationSpecific(File.ReadAllText(server.MachineIdFile).Trim(), Engine.Platform.DeviceInfo.CurrentUserId());
             Assert.Equal(GameDataJson.Write(run.GameData), server.CloudData(deviceId)["GameData"]);
         }
         finally

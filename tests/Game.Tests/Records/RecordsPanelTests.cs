@@ -78,7 +78,7 @@ public sealed class RecordsPanelTests : IDisposable
 
         panel.Open(Level);
         Assert.True(run.StepUntil(() => panel.State == RecordsState.Unreachable), "the failure never came");
-        Assert.Equal("The records server cannot be reached right now; the game plays on.", panel.Status.Text);
+        Assert.Equal("The records server cannot be reached right now.", panel.Status.Text);
         Assert.Empty(panel.Entries);
         Assert.All(panel.RowObjects, r => Assert.False(r.ActiveSelf));
         panel.Close();

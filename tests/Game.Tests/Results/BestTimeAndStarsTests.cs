@@ -107,6 +107,18 @@ public sealed class BestTimeAndStarsTests
     }
 
     [Fact]
+    public void Level_10_won_at_the_end_of_its_countdown_takes_the_countdown_and_earns_three_stars()
+    {
+        using var run = GamePlayRun.Playing(10);
+        run.Director.Level10RobotCount = 5;
+        Assert.True(run.Game.RunUntil(() => run.Hud.GetComponent<LevelResults>()!.Seconds > 0f, 3f + 300f + 2f));
+        var results = run.Hud.GetComponent<LevelResults>()!;
+        Assert.Equal(300f, results.Seconds);
+        Assert.Equal(3, results.Stars);
+        Assert.Equal("TIME 05:00.0", results.Panel!.TimeText.Text.Substring(0, 12));
+    }
+
+    [Fact]
     public void The_won_panel_shows_the_time_the_stars_popping_in_and_new_best()
     {
         using var run = GamePlayRun.Playing(1);
@@ -136,6 +148,12 @@ public sealed class BestTimeAndStarsTests
         Assert.False(results.NewBest);
         Assert.Equal(2, results.Stars);
         Assert.False(results.Panel!.NewBestBadge.ActiveSelf);
+        // Without the badge beside it the time sits in the middle of the row.
+        run.Game.Step();
+        var time = run.Game.BoxOf(results.Panel.TimeText.GameObject);
+        var row = run.Game.BoxOf(results.Panel.GameObject);
+        Assert.Equal(row.Center.X, time.Center.X, 1);
+        Assert.Equal("Parked and unloaded at the dock. Well driven!", run.Hud.WonLine!.Text);
         Assert.Equal(12f, BestTimes.Read(run.Runtime.Preferences, 2));
         Assert.Single(run.Log.Lines, l => l.Text.StartsWith("Level 2 time"));
     }

@@ -82,7 +82,7 @@ public sealed class AnalyticsLoggerTests : IDisposable
         Assert.Equal("uber_user_510", client.UserId);
         Assert.Equal(TimeSpan.FromSeconds(10), client.MinimumSessionDuration);
         Assert.Equal(TimeSpan.FromMinutes(30), client.SessionTimeout);
-        Assert.Equal(FireBaseManagerAndroid.SignUpProvider, client.ReadStoredUserProperties()[AnalyticsClient.UserPropertySignUpMethod]);
+        Assert.Equal("HaulerServices", client.ReadStoredUserProperties()[AnalyticsClient.UserPropertySignUpMethod]);
         Assert.Empty(_run.Texts(LogLevel.Error));
     }
 

@@ -74,7 +74,7 @@ public sealed class EventStoreTests : IDisposable
     {
         using var client = new AnalyticsClient(_dir.Path, _time);
         client.LogEvent("first");
-        client.SetUserProperty(AnalyticsClient.UserPropertySignUpMethod, "PlayFab");
+        client.SetUserProperty(AnalyticsClient.UserPropertySignUpMethod, "HaulerServices");
         client.LogEvent("second", "n", 2L);
         Assert.False(File.Exists(client.StorePath));
         Assert.Equal(2, client.WaitingEvents);
@@ -83,7 +83,7 @@ public sealed class EventStoreTests : IDisposable
 
         Assert.Equal(0, client.WaitingEvents);
         Assert.Equal(["first", "second"], client.ReadStoredEvents().Select(e => e.Name));
-        Assert.Equal("PlayFab", client.ReadStoredUserProperties()[AnalyticsClient.UserPropertySignUpMethod]);
+        Assert.Equal("HaulerServices", client.ReadStoredUserProperties()[AnalyticsClient.UserPropertySignUpMethod]);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class EventStoreTests : IDisposable
         {
             first = await client.GetAnalyticsInstanceIdAsync();
             client.SetUserId("uber_user_510");
-            client.SetUserProperty(AnalyticsClient.UserPropertySignUpMethod, "PlayFab");
+            client.SetUserProperty(AnalyticsClient.UserPropertySignUpMethod, "HaulerServices");
             client.LogEvent("before reset");
         }
 

@@ -45,6 +45,19 @@ public sealed class ThirdPersonCameraTests : IDisposable
         Assert.True(Vector3.Distance(CameraPosition, _world.View.Pivot) >= _world.View.MinDistance);
     }
 
+    [Theory]
+    // a wall this far behind the character along the wanted line → the view keeps that line
+    [InlineData(3.2f, true)]
+    [InlineData(1.2f, false)]
+    public void Snapped_to_a_wanted_view_it_keeps_it_pulled_in_unless_a_wall_is_right_behind(float wallDistance, bool kept)
+    {
+        _world.Step();
+        _world.Box("Warehouse", new Vector3(0, 3, wallDistance + 1f), new Vector3(6, 6, 2));
+        _world.View.SnapToClearView(0f);
+        _world.Step();
+        Assert.Equal(kept, MathF.Abs(_world.View.CurrentYaw) < 1f);
+    }
+
     [Fact]
     public void Jumps_along_when_the_character_is_put_far_away()
     {

@@ -30,6 +30,9 @@ public sealed class LevelDefinition
 
     public required string Hint { get; init; }
 
+    /// <summary>The won panel's line: what was done, in a few words.</summary>
+    public required string Won { get; init; }
+
     /// <summary>The countdown's start value, seconds.</summary>
     public required float maxTime { get; init; }
 

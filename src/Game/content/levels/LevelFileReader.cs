@@ -12,7 +12,7 @@ public sealed class LevelFileReader
     private static readonly string[] LevelMembers =
     [
         "level", "playerPosition", "isPlayerActiveInStart", "truckPosition", "truckRivalPosition",
-        "truckRivalPositionLevel10", "isTruckActiveInStart", "targetPostion", "Objective", "Hint", "maxTime",
+        "truckRivalPositionLevel10", "isTruckActiveInStart", "targetPostion", "Objective", "Hint", "Won", "maxTime",
         "starTimes", "RobotLocation", "WaypointController", "Timeline",
     ];
 
@@ -72,6 +72,7 @@ public sealed class LevelFileReader
             targetPostion = Pose(Member(e, where, "targetPostion", JsonValueKind.Object), where, "targetPostion"),
             Objective = Text(e, where, "Objective"),
             Hint = Text(e, where, "Hint"),
+            Won = Text(e, where, "Won"),
             maxTime = Number(e, where, "maxTime"),
             starTimes = Numbers(Member(e, where, "starTimes", JsonValueKind.Array), where, "starTimes"),
             RobotLocation = List(e, where, "RobotLocation", Pose),

@@ -51,6 +51,7 @@ public static class GamePlayCameras
         var obj = runtime.CreateObject(name);
         var camera = obj.AddComponent<Camera>();
         camera.Viewport = viewport;
+        camera.ViewportInScreenArea = true;
         camera.Depth = MirrorDepth;
         camera.FieldOfView = 38f;
         camera.Near = 0.2f;
@@ -102,6 +103,7 @@ public static class GamePlayCameras
         var obj = runtime.CreateObject(name);
         var camera = obj.AddComponent<Camera>();
         camera.Viewport = GamePlayHud.MiniViewport;
+        camera.ViewportInScreenArea = true;
         camera.Depth = MiniDepth;
         camera.DrawSky = false;
         camera.CullingMask = RenderLayer.World | RenderLayer.Vehicles | RenderLayer.Characters | RenderLayer.Markers;

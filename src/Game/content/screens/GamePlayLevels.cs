@@ -62,6 +62,7 @@ public static class GamePlayLevels
             targetPostion = Marker(group, "targetPostion", definition.targetPostion),
             Objective = definition.Objective,
             Hint = definition.Hint,
+            Won = definition.Won,
             maxTime = definition.maxTime,
             starTimes = definition.starTimes,
         };

@@ -59,7 +59,7 @@ public static class GamePlayPanels
         shrink.Watched = next.GameObject;
         shrink.FullHeight = CardHeight + ResultRow;
         shrink.RowHeight = NextLevelRow;
-        Heading(card, "LEVEL COMPLETE", "Delivered in time. Well driven!", UiIcon.Star, Palette.Warning);
+        hud.WonLine = Heading(card, "LEVEL COMPLETE", "Delivered in time. Well driven!", UiIcon.Star, Palette.Warning);
         hud.GameObject.GetComponent<LevelResults>()!.Panel = Result(card);
         Side(card, nameof(UIManager.RestartBtn), "RESTART", UiIcon.Restart, Palette.Primary, left: true).AddListener(hud.RestartBtn);
         Side(card, nameof(UIManager.MainMenuBtn), "MENU", UiIcon.Home, Palette.Neutral, left: false).AddListener(hud.MainMenuBtn);
@@ -70,7 +70,7 @@ public static class GamePlayPanels
     {
         var (root, card) = Shell(canvas, nameof(UIManager.LosePanel), LostCardHeight);
         Main(card, nameof(UIManager.RestartBtn) + LoseSuffix, "TRY AGAIN", UiIcon.Restart, Palette.Primary).AddListener(hud.RestartBtn);
-        Heading(card, "LEVEL FAILED", "The job slipped away this time.", UiIcon.Close, Palette.Danger);
+        hud.LostLine = Heading(card, "LEVEL FAILED", "The job slipped away this time.", UiIcon.Close, Palette.Danger);
         Main(card, nameof(UIManager.MainMenuBtn) + LoseSuffix, "MAIN MENU", UiIcon.Home, Palette.Neutral, 102f).AddListener(hud.MainMenuBtn);
         return root;
     }
@@ -112,7 +112,7 @@ public static class GamePlayPanels
         return (dim.GameObject, card.GameObject);
     }
 
-    private static void Heading(GameObject card, string title, string line, UiIcon icon, Color colour)
+    private static UiText Heading(GameObject card, string title, string line, UiIcon icon, Color colour)
     {
         var badge = Widgets.Image(card, "Badge", UiShape.Circle, colour, Placement.Centred(new Vector2(0.5f, 0f), 84, 84, 0, 0));
         badge.Outline = Palette.OutlineOf(colour);
@@ -120,7 +120,9 @@ public static class GamePlayPanels
         badge.RaycastTarget = false;
         Widgets.Icon(badge.GameObject, "Icon", icon, Palette.Text, Placement.Fill(20));
         Widgets.Title(card, "Heading", title, 44f, Placement.Centred(new Vector2(0.5f, 0f), CardWidth - 40, 56, 0, 84), colour);
-        Widgets.Text(card, "Line", line, 24f, Placement.Centred(new Vector2(0.5f, 0f), CardWidth - 60, 34, 0, 132), Palette.TextMuted);
+        var text = Widgets.Text(card, "Line", line, 24f, Placement.Centred(new Vector2(0.5f, 0f), CardWidth - 60, 34, 0, 132), Palette.TextMuted);
+        text.Fit = true;
+        return text;
     }
 
     /// <summary>The card's big control, across the middle; <paramref name="down"/> moves it lower.</summary>

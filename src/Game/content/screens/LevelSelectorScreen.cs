@@ -63,13 +63,14 @@ public static class LevelSelectorScreen
     {
         Widgets.IconButton(canvas, "onMainMenu", UiIcon.ArrowLeft, Palette.Neutral,
             Placement.At(UiRect.TopLeft, 76, 76, 30, 24)).AddListener(selector.onMainMenu);
-        Widgets.Title(canvas, "Title", "SELECT LEVEL", 56f, Placement.Centred(new Vector2(0.5f, 0f), 700, 70, 0, 56), Palette.Warning);
+        // Small enough to keep clear of the records control beside it in the narrowest windows (5:4).
+        Widgets.Title(canvas, "Title", "SELECT LEVEL", 50f, Placement.Centred(new Vector2(0.5f, 0f), 560, 70, 0, 56), Palette.Warning);
         Widgets.Text(canvas, "Hint", "Locked levels can be played once by watching a video", 22f,
             Placement.Centred(new Vector2(0.5f, 0f), 800, 30, 0, 104), Palette.TextMuted);
         var progress = Widgets.Panel(canvas, "Progress", Placement.At(UiRect.TopRight, 200, 64, -30, 30));
         progress.CornerRadius = 32f;
         progress.RaycastTarget = false;
-        Widgets.Icon(progress.GameObject, "Star", UiIcon.Star, Palette.Warning, Placement.At(new Vector2(0, 0.5f), 40, 40, 16));
+        Widgets.Icon(progress.GameObject, "Won", UiIcon.Check, Palette.Success, Placement.At(new Vector2(0, 0.5f), 40, 40, 16));
         Widgets.Title(progress.GameObject, "Levels", $"{content.GameData.LevelCompleted} / {Levels}", 28f,
             Placement.Span(new Vector2(0.3f, 0f), new Vector2(0.95f, 1f)));
     }
@@ -104,6 +105,7 @@ public static class LevelSelectorScreen
         var video = Widgets.Button(slot, $"WatchVideoButton {level}", "WATCH", UiIcon.Video, Palette.Primary,
             Placement.At(bottom, 164, 58, 0, -18));
         video.AddListener(() => selector.WatchVideoAd(level));
+        video.GameObject.AddComponent<Ads.VideoButton>();
         return (entry, play, video);
     }
 

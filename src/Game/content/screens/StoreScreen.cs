@@ -281,6 +281,7 @@ public static class StoreScreen
         var offer = Widgets.Button(canvas, "WatchVideoButton", "UNLOCK", UiIcon.Video, Palette.Primary,
             Placement.At(UiRect.TopRight, CardWidth - 20, 42, third.Offset.X - 10, third.Offset.Y + OfferTop));
         offer.AddListener(() => browser.WatchVideo(OptionVideo));
+        offer.GameObject.AddComponent<Ads.VideoButton>();
         return offer;
     }
 
@@ -322,6 +323,7 @@ public static class StoreScreen
             Palette.Text, bold: true);
         hint.Shadow = Palette.TextShadow;
         offer.AddListener(() => browser.WatchVideo(TruckControlInStore.TruckVideo));
+        offer.GameObject.AddComponent<Ads.VideoButton>();
         offer.Transform.TweenScale(1.05f, 0.8f).SetLoops(-1, LoopType.Yoyo);
         offer.GameObject.SetActive(false);
 

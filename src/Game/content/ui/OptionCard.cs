@@ -97,7 +97,12 @@ public static class OptionCard
         var locked = Still(Widgets.Image(face.GameObject, "Lock", UiShape.RoundedRectangle, Color.FromHex("#0A0E1AC8"),
             new Placement(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, -CaptionBand))));
         locked.CornerRadius = 18f;
-        Widgets.Icon(locked.GameObject, "Icon", UiIcon.Lock, Palette.Warning, Placement.Centred(new Vector2(0.5f, 0f), 36, 36, 0, 30));
+        // In the corner a chosen card has its tick (a locked one never has), clear of the option's badge.
+        var padlock = Widgets.Image(locked.GameObject, "Padlock", UiShape.Circle, Color.FromHex("#0A0E1AE6"), Placement.Centred(UiRect.TopRight, 34, 34, -8, 8));
+        padlock.Outline = Palette.Warning;
+        padlock.OutlineWidth = 2f;
+        padlock.RaycastTarget = false;
+        Widgets.Icon(padlock.GameObject, "Icon", UiIcon.Lock, Palette.Warning, Placement.Fill(7));
         // Shown instead of the video offer when the offer waits on another tab (it follows the tab chosen last).
         var elsewhere = Widgets.Text(locked.GameObject, "Elsewhere", "OPEN ITS TAB\nTO UNLOCK", 15f,
             Placement.At(new Vector2(0.5f, 1f), at.Size.X - 16, 40, 0, -4) with { Pivot = new Vector2(0.5f, 1f) },

@@ -34,8 +34,11 @@ public sealed class LevelResults : Component
         if (_recorded) return;
         _recorded = true;
         var level = GameManager.instance?.level ?? 1;
-        Seconds = Stopwatch.Seconds;
-        var limits = GamePlayHandler.instance is { IsLive: true } d ? d.Entry.starTimes : [];
+        var entry = GamePlayHandler.instance is { IsLive: true } d ? d.Entry : null;
+        // A win never takes longer than the countdown: level 10's, won as it runs out, ends a frame
+        // past it on the stopwatch, which would fall outside its three-star limit of the whole countdown.
+        Seconds = entry is { maxTime: > 0f } ? MathF.Min(Stopwatch.Seconds, entry.maxTime) : Stopwatch.Seconds;
+        var limits = entry?.starTimes ?? [];
         Stars = StarRating.Stars(limits, Seconds);
         NewBest = BestTimes.Record(Runtime.Preferences, level, Seconds);
         // The kept best goes up on every win, so a best set while the server was away reaches it later.

@@ -24,12 +24,20 @@ public sealed class WonPanelResult : Component
 
     public UiText TimeText { get; set; } = null!;
 
+    private System.Numerics.Vector2? _timeOffset;
+
     public GameObject NewBestBadge { get; set; } = null!;
 
     public void Show(float seconds, int stars, bool newBest)
     {
         TimeText.Text = "TIME " + BestTimes.Format(seconds);
         NewBestBadge.SetActive(newBest);
+        // Beside the badge when there is one, in the middle of the row when there is not.
+        if (TimeText.GetComponent<Engine.UI.UiRect>() is { } rect)
+        {
+            _timeOffset ??= rect.Offset;
+            rect.Offset = newBest ? _timeOffset.Value : new System.Numerics.Vector2(0f, _timeOffset.Value.Y);
+        }
         for (var i = 0; i < StarImages.Length; i++)
         {
             var star = StarImages[i];

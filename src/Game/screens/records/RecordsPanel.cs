@@ -181,7 +181,7 @@ public sealed class RecordsPanel : Component
         Entries = [];
         ShowRows();
         Own.Text = "";
-        Status.Text = "The records server cannot be reached right now; the game plays on.";
+        Status.Text = "The records server cannot be reached right now.";
     }
 
     /// <summary>A player without a display name is "Driver" and the first four digits of the player id.</summary>
