@@ -113,7 +113,7 @@ for i in $(seq "$runs"); do
     for kind in $kinds; do
         dir="$scratch/$kind-$i"
         dotnet "$bench" prepare-progress "$dir" ${QUALITY:-} > /dev/null
-        display dotnet "$app" --fixed-step --window 1280x720 --data-dir "$dir" --services off --script "$scratch/$kind.hauler" > "$dir.out" 2>&1 \
+        display dotnet "$app" --fixed-step --window 1280x720 --data-dir "$dir" --services off --log-level debug --script "$scratch/$kind.hauler" > "$dir.out" 2>&1 \
             || { echo "run $kind $i failed:"; cat "$dir.out"; exit 1; }
         recent "$dir/hauler.log" > "$scratch/$kind-$i.fps"
         grep -o 'Timing: 3D scene drawn: .*' "$dir/hauler.log" | sed "s/^/  $kind: /" || true

@@ -67,7 +67,7 @@ for quality in $qualities; do
             frames "$kind" "$quality" > "$dir.hauler"
             if [ "$quality" = Auto ]; then dotnet "$bench" prepare-progress "$dir" > /dev/null
             else dotnet "$bench" prepare-progress "$dir" "$quality" > /dev/null; fi
-            display dotnet "$app" --fixed-step --window 1280x720 --data-dir "$dir" --script "$dir.hauler" > "$dir.out" 2>&1 \
+            display dotnet "$app" --fixed-step --window 1280x720 --data-dir "$dir" --log-level debug --script "$dir.hauler" > "$dir.out" 2>&1 \
                 || { echo "run $kind $quality failed:"; cat "$dir.out"; exit 1; }
             grep -o 'Graphics: Auto chose.*' "$dir/hauler.log" > "$dir.auto" || true
         ) &

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hauler.Engine.Logging;
 
 namespace Hauler.Desktop.CommandLine;
 
@@ -16,7 +17,7 @@ public static class CommandLineParser
 
     private static readonly HashSet<string> ValueOptions = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--log", "--window", "--frames", "--screenshot", "--script", "--export-clips",
+        "--data-dir", "--log", "--log-level", "--window", "--frames", "--screenshot", "--script", "--export-clips",
         "--services", "--ads-config", "--fps",
     };
 
@@ -100,11 +101,16 @@ public static class CommandLineParser
             else return CommandLineResult.Fail($"--ads-config wants an http:// or https:// address of an advertising document, or 'off'; got '{adsText}'.");
         }
 
+        var logLevel = LogLevel.Information;
+        if (values.TryGetValue("--log-level", out var levelText) && !TryParseLogLevel(levelText, out logLevel))
+            return CommandLineResult.Fail($"--log-level wants debug, information, warning or error; got '{levelText}'.");
+
         return CommandLineResult.Run(new HostOptions
         {
             AdsConfigAddress = adsConfig,
             DataDirectory = values.GetValueOrDefault("--data-dir") ?? defaultDataDirectory ?? HostOptions.DefaultDataDirectory(),
             LogFile = values.GetValueOrDefault("--log"),
+            LogLevel = logLevel,
             WindowWidth = width,
             WindowHeight = height,
             WindowGiven = values.ContainsKey("--window"),
@@ -128,6 +134,19 @@ public static class CommandLineParser
             return false;
         address = uri;
         return true;
+    }
+
+    private static bool TryParseLogLevel(string text, out LogLevel level)
+    {
+        level = text.ToLowerInvariant() switch
+        {
+            "debug" => LogLevel.Debug,
+            "information" or "info" => LogLevel.Information,
+            "warning" => LogLevel.Warning,
+            "error" => LogLevel.Error,
+            _ => (LogLevel)(-1),
+        };
+        return Enum.IsDefined(level);
     }
 
     private static bool TryParseWindow(string text, out int width, out int height)

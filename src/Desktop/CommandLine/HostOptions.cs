@@ -1,3 +1,5 @@
+using Hauler.Engine.Logging;
+
 namespace Hauler.Desktop.CommandLine;
 
 /// <summary>How this run of the program was asked to behave.</summary>
@@ -32,6 +34,9 @@ public sealed record HostOptions
 
     /// <summary>Where every log line goes; null for the data folder's hauler.log, <see cref="ConsoleLog"/> for the console.</summary>
     public string? LogFile { get; init; }
+
+    /// <summary>The least level of the lines kept this run; <see cref="Hauler.Engine.Logging.LogLevel.Debug"/> keeps the per-frame traces too.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Information;
 
     public int WindowWidth { get; init; } = DefaultWidth;
 

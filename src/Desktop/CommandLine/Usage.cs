@@ -10,6 +10,8 @@ public static class Usage
                                (default: the per-user data folder, e.g. ~/.local/share/Hauler).
           --log FILE           Write every log line, with its level, to FILE ('-' for the console).
                                Default: <data-dir>/hauler.log, with warnings and errors also on the console.
+          --log-level LEVEL    Keep lines of LEVEL and above: debug, information (default), warning
+                               or error. 'debug' adds the traces some parts write every frame.
           --window WxH         Open the window at this size (default 1280x720; at least 640x360).
           --fixed-step         Make every frame exactly 1/60 s of game and real time and draw as fast
                                as possible (reproducible runs; sound is off).

@@ -3,7 +3,7 @@ using Hauler.Engine.Logging;
 namespace Hauler.Desktop.Logging;
 
 /// <summary>
-/// Lines of at least <paramref name="minimum"/> level on the console: information on stdout, the rest
+/// Lines of at least <paramref name="minimum"/> level on the console: debug and information on stdout, the rest
 /// on stderr; with <paramref name="errorOnly"/>, every line on stderr (the log's place when its file cannot be used).
 /// </summary>
 public sealed class ConsoleLogSink(LogLevel minimum, Func<double> seconds, bool errorOnly = false) : ILogSink
@@ -12,7 +12,7 @@ public sealed class ConsoleLogSink(LogLevel minimum, Func<double> seconds, bool 
     {
         if (line.Level < minimum) return;
         var text = LogFormat.Format(line, seconds());
-        if (line.Level == LogLevel.Information && !errorOnly) Console.Out.WriteLine(text);
+        if (line.Level < LogLevel.Warning && !errorOnly) Console.Out.WriteLine(text);
         else Console.Error.WriteLine(text);
     }
 }

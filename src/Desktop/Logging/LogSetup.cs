@@ -31,7 +31,7 @@ public sealed class LogSetup : IDisposable
 
     public static LogSetup Open(HostOptions options, Func<double> seconds, bool keepHistory = false, long maxFileBytes = FileLogSink.DefaultMaxBytes)
     {
-        var log = new Log();
+        var log = new Log { MinimumLevel = options.LogLevel };
         FileLogSink? file = null;
         if (options.LogFile == HostOptions.ConsoleLog)
         {

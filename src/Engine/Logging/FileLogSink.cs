@@ -52,7 +52,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             _written += LogFormat.WriteTo(writer, line, _seconds());
             _dirty = true;
             if (_written >= MaxBytes) Rotate();
-            else if (line.Level != LogLevel.Information) Flush();
+            else if (line.Level >= LogLevel.Warning) Flush();
             else FlushIfDue();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)

@@ -14,10 +14,10 @@ public sealed class CutCams : Component
 
     protected override void Update()
     {
-        Runtime.Log.Info("Update");
-        Runtime.Log.Info("Update*****");
+        Runtime.Log.Debug("Update");
+        Runtime.Log.Debug("Update*****");
         if (!Runtime.Input.IsDown(Key.Down)) return;
-        Runtime.Log.Info("KeyDown");
+        Runtime.Log.Debug("KeyDown");
         Runtime.Find(SphereName)?.GetComponent<AnimationFlags>()?.SetBool(CaughtParameter, true);
     }
 }

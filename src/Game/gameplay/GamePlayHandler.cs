@@ -478,7 +478,7 @@ public sealed class GamePlayHandler : Component
     {
         if (!Parked) return;
         if (CurrentLevel == 1) UIManager.instance?.LevelPassed();
-        else Runtime.Log.Info("*************NO///////////////////");
+        else Runtime.Log.Debug("*************NO///////////////////");
     }
 
     // The rivals pass a waypoint every second or so; each line is made once per waypoint number,

@@ -36,11 +36,11 @@ public sealed class TruckScript : Component
 
     protected override void Update()
     {
-        Runtime.Log.Info("Update Fun Before If");
+        Runtime.Log.Debug("Update Fun Before If");
         if (!count) return;
-        Runtime.Log.Info("Update If Statment Working");
+        Runtime.Log.Debug("Update If Statment Working");
         WinScreenCall();
     }
 
-    public void WinScreenCall() => Runtime.Log.Info("Fun Called For Win Screen ************");
+    public void WinScreenCall() => Runtime.Log.Debug("Fun Called For Win Screen ************");
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hauler.Engine.Logging;
 using Hauler.Engine.Objects;
 using Hauler.Engine.UI;
 using Hauler.Game.Ads;
@@ -74,8 +75,12 @@ public sealed class TruckControlInStore : Component
     /// <summary>Option 3 of the chosen category on the shown truck is open exactly when its flag is set; the shared video offer shows otherwise.</summary>
     public void WatchVideoButtonCheck()
     {
-        Runtime.Log.Info(panelCheck.ToString(CultureInfo.InvariantCulture));
-        Runtime.Log.Info("Selected Truck is: " + Shown.Trucks.Name);
+        // Runs every frame: the two traces are built only when a run keeps debug lines.
+        if (Runtime.Log.IsEnabled(LogLevel.Debug))
+        {
+            Runtime.Log.Debug(panelCheck.ToString(CultureInfo.InvariantCulture));
+            Runtime.Log.Debug("Selected Truck is: " + Shown.Trucks.Name);
+        }
         if (panelCheck is < EngineCategory or > RimsCategory) return;
         var unlocked = UnlockFlags(panelCheck)[counter];
         SharedWatchControl.GameObject.SetActive(!unlocked);

@@ -1,5 +1,6 @@
 using Hauler.Desktop.CommandLine;
 using Hauler.Desktop.Tests.Support;
+using Hauler.Engine.Logging;
 
 namespace Hauler.Desktop.Tests.CommandLine;
 
@@ -16,6 +17,8 @@ public sealed class CommandLineParserTests
         { ["--data-dir=/tmp/h"], Defaults with { DataDirectory = "/tmp/h" } },
         { ["--log", "run.log"], Defaults with { LogFile = "run.log" } },
         { ["--log", "-"], Defaults with { LogFile = HostOptions.ConsoleLog } },
+        { ["--log-level", "debug"], Defaults with { LogLevel = LogLevel.Debug } },
+        { ["--log-level=Warning"], Defaults with { LogLevel = LogLevel.Warning } },
         { ["--window", "1920x1080"], Defaults with { WindowWidth = 1920, WindowHeight = 1080, WindowGiven = true } },
         { ["--window=960X540"], Defaults with { WindowWidth = 960, WindowHeight = 540, WindowGiven = true } },
         { ["--fixed-step"], Defaults with { FixedStep = true } },
@@ -56,6 +59,8 @@ public sealed class CommandLineParserTests
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir=")]
     [InlineData("--fixed-step=yes")]
+    [InlineData("--log-level", "verbose")]
+    [InlineData("--log-level", "1")]
     [InlineData("--bogus")]
     [InlineData("-x")]
     [InlineData("stray")]

@@ -1,6 +1,7 @@
 using Hauler.Desktop.CommandLine;
 using Hauler.Desktop.Logging;
 using Hauler.Desktop.Tests.Support;
+using Hauler.Engine.Logging;
 
 namespace Hauler.Desktop.Tests.Logging;
 
@@ -23,6 +24,23 @@ public sealed class LogSetupTests
 
         Assert.Equal("[    1.500] Information  hello" + System.Environment.NewLine, File.ReadAllText(data.File(LogSetup.DefaultFileName)));
         Assert.Equal("the run before\n", File.ReadAllText(data.File(LogSetup.PreviousFileName)));
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Information, false)]
+    [InlineData(LogLevel.Debug, true)]
+    public void Per_frame_traces_reach_the_file_only_at_debug_level(LogLevel level, bool kept)
+    {
+        using var data = new TempFolder();
+        using (var logs = LogSetup.Open(new HostOptions { DataDirectory = data.Path, LogLevel = level }, () => 0))
+        {
+            logs.Log.Debug("Update Fun Before If");
+            logs.Log.Info("Screen MainMenu shown");
+        }
+
+        var text = File.ReadAllText(data.File(LogSetup.DefaultFileName));
+        Assert.Equal(kept, text.Contains("Debug        Update Fun Before If", StringComparison.Ordinal));
+        Assert.Contains("Information  Screen MainMenu shown", text);
     }
 
     [Fact]

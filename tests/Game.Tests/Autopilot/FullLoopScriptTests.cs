@@ -28,6 +28,30 @@ public sealed class FullLoopScriptTests
         Assert.True(exit == ScriptRunner.FinishedExitCode, failure);
         Assert.True(log.Contains("Logging a level up event."), "The level was not won.");
         Assert.Equal(endsOn, game.Screen);
+        // At the default level the log is for reading: no per-frame traces drown the rest.
+        Assert.True(log.Lines.Count < 200, $"{log.Lines.Count} lines");
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Debug);
+    }
+
+    [Fact]
+    public void At_debug_level_the_whole_loop_keeps_every_per_frame_trace()
+    {
+        using var game = new GameHarness();
+        game.Log.MinimumLevel = LogLevel.Debug;
+        var log = new LogHistory();
+        game.Log.Attach(log);
+        game.Start();
+
+        var (exit, failure) = ScriptReplay.Run(game, log, Script.Load(ScriptPath("full-loop.hauler")));
+
+        Assert.True(exit == ScriptRunner.FinishedExitCode, failure);
+        int Count(string text) => log.Lines.Count(l => l.Text == text && l.Level == LogLevel.Debug);
+        // The truck traces every frame it exists, the cutscene cameras every frame of the cutscene,
+        // the garage every frame it is open.
+        Assert.True(Count("Update Fun Before If") > 1000, $"{Count("Update Fun Before If")} truck traces");
+        Assert.True(Count("Update*****") > 100 && Count("Update*****") == Count("Update"), $"{Count("Update*****")} camera traces");
+        Assert.True(Count("Selected Truck is: MiniRedTruck 01") > 60, $"{Count("Selected Truck is: MiniRedTruck 01")} garage traces");
+        Assert.True(log.Lines.Count > 2000, $"{log.Lines.Count} lines");
     }
 
     private static string ScriptPath(string name, [CallerFilePath] string here = "") =>

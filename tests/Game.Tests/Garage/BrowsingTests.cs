@@ -1,3 +1,4 @@
+using Hauler.Engine.Logging;
 using Hauler.Game.Garage;
 
 namespace Hauler.Game.Tests.Garage;
@@ -44,10 +45,13 @@ public sealed class BrowsingTests
     }
 
     [Fact]
-    public void Each_frame_logs_the_panel_and_the_truck_on_show()
+    public void Each_frame_logs_the_panel_and_the_truck_on_show_at_debug_level()
     {
         using var run = GarageRun.InGarage();
         run.Press("RightBtnClicked", "PanelSelect 4");
+        run.Game.Step();
+        Assert.DoesNotContain(run.Log, l => l.Text.StartsWith("Selected Truck is: ", StringComparison.Ordinal));
+        run.Game.Log.MinimumLevel = LogLevel.Debug;
         var from = run.Log.Count;
 
         run.Game.Step();

@@ -1,3 +1,4 @@
+using Hauler.Engine.Logging;
 using Hauler.Game.Content.Actors;
 using Hauler.Game.Gameplay;
 
@@ -31,6 +32,7 @@ public sealed class ParkingRuleTests
     public void The_front_flag_stays_once_the_nose_has_touched_the_spot_and_other_levels_only_note_it()
     {
         using var run = MissionRun.Playing(2);
+        run.Game.Log.MinimumLevel = LogLevel.Debug;
         run.ParkFront();
         Assert.True(run.Director.frontColliderTruckCheck);
         foreach (var line in new[] { "Truck check collider", "First condition Truck check collider", "Second Condition Truck check collider",
