@@ -63,7 +63,7 @@ public sealed partial class MonetizationManager : Component
 
     private static MonetizationManager? _instance;
     private readonly List<string> _requests = new();
-    private Task<string>? _document;
+    private Task<DocumentAnswer>? _document;
 
     /// <summary>The registered director; reads as null once its object is gone (a finished run).</summary>
     public static MonetizationManager? instance => _instance is { IsLive: true } ? _instance : null;
@@ -197,7 +197,7 @@ public sealed partial class MonetizationManager : Component
         // The answer to the request made at the start, when there is one; else it is asked for now.
         var asked = _document;
         _document = null;
-        var data = asked is null ? _download_serialized_json_data<ServerDataAds>(url) : Parse<ServerDataAds>(asked.GetAwaiter().GetResult());
+        var data = asked is null ? _download_serialized_json_data<ServerDataAds>(url) : Parse<ServerDataAds>(Answered(asked.GetAwaiter().GetResult()));
         Gdata.FirstPriorityMainMenuToLevel = data.FirstPriorityMainMenuToLevel;
         Gdata.SecondPriorityMainMenuToLevel = data.SecondPriorityMainMenuToLevel;
         Gdata.FirstPriorityLevelToLoading = data.FirstPriorityLevelToLoading;
@@ -265,8 +265,11 @@ public sealed partial class MonetizationManager : Component
 
     private static T Parse<T>(string text) where T : new() => string.IsNullOrEmpty(text) ? new T() : TextRecordJson.Parse<T>(text);
 
-    /// <summary>The body of a GET of <paramref name="url"/> answered with success, else empty; on the thread pool.</summary>
-    private Task<string> FetchText(string url)
+    /// <summary>The body of a GET answered with success (else empty); whether it ran out of time, or what else went wrong.</summary>
+    private readonly record struct DocumentAnswer(string Text, bool TimedOut, string? Problem);
+
+    /// <summary>A GET of <paramref name="url"/> on the thread pool; what it found is told on the main thread.</summary>
+    private Task<DocumentAnswer> FetchText(string url)
     {
         var web = Runtime.Web;
         return Task.Run(() =>
@@ -274,13 +277,24 @@ public sealed partial class MonetizationManager : Component
             try
             {
                 var answer = web.GetBlocking(url, DocumentTimeout);
-                return answer.IsSuccess ? answer.Text : "";
+                if (answer.IsSuccess) return new DocumentAnswer(answer.Text, false, null);
+                return new DocumentAnswer("", answer.Failure == WebFailure.RequestTimeout,
+                    answer.Answered ? $"HTTP {answer.StatusCode}" : answer.FailureMessage);
             }
             catch (ObjectDisposedException)
             {
-                return ""; // the run ended first
+                return new DocumentAnswer("", false, null); // the run ended first
             }
         });
+    }
+
+    private string Answered(DocumentAnswer answer)
+    {
+        if (answer.TimedOut)
+            Runtime.Log.Warning($"The advertising document did not come from {url} within {DocumentTimeout.TotalSeconds:0} s: no advertisements this run.");
+        else if (answer.Problem is { } problem)
+            Runtime.Log.Info($"The advertising document could not be read from {url} ({problem}): no advertisements this run.");
+        return answer.Text;
     }
 
     // ----- loads -----
