@@ -286,22 +286,7 @@ public sealed class PreferenceStore : IDisposable
             if (!File.Exists(path) && !Directory.Exists(Path.GetDirectoryName(path)))
                 return false;
             var found = File.Exists(path) ? Check(path) : null;
-            var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
-            try
-            {
-                connection.Open();
-                if (IsReadOnly(connection))
-                    throw new UnauthorizedAccessException("the file is read-only");
-                Execute(connection, "PRAGMA journal_mode = WAL");
-                Execute(connection, "PRAGMA synchronous = FULL");
-                if (found is null)
-                    CreateSchema(connection);
-            }
-            catch
-            {
-                connection.Dispose();
-                throw;
-            }
+            var connection = OpenForWriting(path, found);
             if (found is not null)
                 foreach (var (key, value) in found.Values)
                     if (!_unsaved.ContainsKey(key))
@@ -346,6 +331,26 @@ public sealed class PreferenceStore : IDisposable
         var found = File.Exists(path) ? Check(path) : null;
         if (File.Exists(path) && found is null && new FileInfo(path).Length == 0)
             log.Info($"The preference store {path} was an empty file; preferences start empty.");
+        var connection = OpenForWriting(path, found);
+        try
+        {
+            if (found is { Unreadable.Count: > 0 })
+                SetAsideRows(connection, path, found.Unreadable, log);
+            return new PreferenceStore(connection, found?.Values ?? new Dictionary<string, PreferenceValue>(), log, path);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// A writing connection to the file at <paramref name="path"/>, journalled and fully synced, with the
+    /// schema made when nothing was <paramref name="found"/> there; closed again when any of that fails.
+    /// </summary>
+    private static SqliteConnection OpenForWriting(string path, StoredRows? found)
+    {
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
@@ -357,9 +362,7 @@ public sealed class PreferenceStore : IDisposable
             Execute(connection, "PRAGMA synchronous = FULL");
             if (found is null)
                 CreateSchema(connection);
-            else if (found.Unreadable.Count > 0)
-                SetAsideRows(connection, path, found.Unreadable, log);
-            return new PreferenceStore(connection, found?.Values ?? new Dictionary<string, PreferenceValue>(), log, path);
+            return connection;
         }
         catch
         {
